@@ -1,0 +1,131 @@
+namespace Storyloom.Engine;
+
+/// <summary>
+/// One frame of the engine, in this order:
+///  1. the clock advances by the frame's duration (scaled by <see cref="Time.TimeScale"/>);
+///  2. completions posted to <see cref="MainThread"/> run;
+///  3. pointer and keyboard events of this frame are dispatched (<see cref="EventSystem"/>);
+///  4. fixed steps run as many times as the accumulated time allows (FixedUpdate, then routines waiting for it);
+///  5. commit point: components that are enabled and not yet started get Start;
+///  6. Update of every active component, in hierarchy order (persistent scene first);
+///  7. routines resume; 8. LateUpdate; 9. tweens advance to the new time;
+///  10. routines waiting for the end of the frame resume; 11. queued destroys run; 12. a requested scene loads.
+/// The desktop host calls <see cref="Step"/> with the wall-clock delta; tests call it with fixed steps.
+/// </summary>
+public static class EngineLoop
+{
+    static readonly List<Component> frameComponents = new();
+    static readonly List<SceneObject> destroyQueue = new();
+    static double fixedAccumulator;
+
+    /// <summary>True while <see cref="Step"/> runs; destroys and scene loads are deferred to its end.</summary>
+    public static bool InFrame { get; private set; }
+
+    /// <summary>When true, an exception in a component or routine propagates out of Step instead of being logged.</summary>
+    public static bool RethrowErrors { get; set; }
+
+    public static void Step(float deltaSeconds)
+    {
+        if (InFrame) throw new InvalidOperationException("EngineLoop.Step called from inside a frame");
+        var dt = Math.Clamp(deltaSeconds, 0f, Time.MaximumDeltaTime);
+        InFrame = true;
+        try
+        {
+            Time.FrameCount++;
+            Time.unscaledDeltaTime = dt;
+            Time.deltaTime = dt * Time.TimeScale;
+            Time.unscaledTime += dt;
+            Time.realtime += dt;
+            Time.gameTime += Time.deltaTime;
+
+            MainThread.Drain();
+            Input.BeginFrame();
+            EventSystem.Current.Process();
+
+            RunFixedSteps();
+
+            Collect();
+            foreach (var c in frameComponents) Lifecycle.EnsureStarted(c);
+            foreach (var c in frameComponents)
+                if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallUpdate(), "Update");
+            Routines.Scheduler.RunUpdatePhase();
+            foreach (var c in frameComponents)
+                if (c.IsActiveAndEnabled && c.started) Lifecycle.Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
+
+            Tweens.Runner.Update((float)Time.gameTime, (float)Time.unscaledTime);
+            Routines.Scheduler.RunEndOfFramePhase();
+        }
+        finally
+        {
+            FlushDestroys();
+            InFrame = false;
+        }
+        SceneManager.ApplyPendingLoad();
+    }
+
+    static void RunFixedSteps()
+    {
+        fixedAccumulator += Time.deltaTime;
+        var step = Time.FixedDeltaTime;
+        if (step <= 0) return;
+        Time.inFixedStep = true;
+        try
+        {
+            while (fixedAccumulator >= step - 1e-7)
+            {
+                fixedAccumulator -= step;
+                Collect();
+                foreach (var c in frameComponents)
+                    if (c.IsActiveAndEnabled && c.started) Lifecycle.Invoke(c, static x => x.CallFixedUpdate(), "FixedUpdate");
+                Routines.Scheduler.RunFixedPhase();
+            }
+        }
+        finally { Time.inFixedStep = false; }
+    }
+
+    /// <summary>Gathers the active, enabled components of both scenes in hierarchy order.</summary>
+    static void Collect()
+    {
+        frameComponents.Clear();
+        foreach (var root in SceneManager.AllRoots()) Gather(root);
+
+        static void Gather(SceneObject o)
+        {
+            if (!o.ActiveSelf || o.IsDestroyed) return;
+            foreach (var c in o.Components)
+                if (c.Enabled && !c.IsDestroyed) frameComponents.Add(c);
+            for (var i = 0; i < o.Children.Count; i++) Gather(o.Children[i]);
+        }
+    }
+
+    internal static void QueueDestroy(SceneObject o) => destroyQueue.Add(o);
+
+    static void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) o.DestroyImmediate();
+        }
+    }
+
+    /// <summary>Returns the whole engine to its start state: scenes, clock, routines, tweens, input, queues.</summary>
+    public static void Reset(bool keepBuildList = false)
+    {
+        InFrame = false;
+        destroyQueue.Clear();
+        frameComponents.Clear();
+        fixedAccumulator = 0;
+        SceneManager.Reset(keepBuildList);
+        Routines.Reset();
+        Tweens.Reset();
+        MainThread.Reset();
+        Input.Reset();
+        EventSystem.Reset();
+        Display.Reset();
+        TextMeasure.Current = new MonospaceTextMeasurer();
+        Time.Reset();
+        Log.Enabled = true;
+    }
+}

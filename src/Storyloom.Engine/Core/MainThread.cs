@@ -1,0 +1,30 @@
+using System.Collections.Concurrent;
+
+namespace Storyloom.Engine;
+
+/// <summary>
+/// The one way back to the loop thread: work finished on another thread (HTTP, files, the service
+/// stand-ins) posts its continuation here, and the frame loop runs it at the start of the next frame.
+/// Application code takes no locks.
+/// </summary>
+public static class MainThread
+{
+    static ConcurrentQueue<Action> queue = new();
+
+    public static void Post(Action action) => queue.Enqueue(action);
+
+    public static int Pending => queue.Count;
+
+    internal static void Drain()
+    {
+        // Only what was queued before draining began runs now; work posted by these actions waits a frame.
+        var count = queue.Count;
+        for (var i = 0; i < count && queue.TryDequeue(out var action); i++)
+        {
+            try { action(); }
+            catch (Exception e) when (!EngineLoop.RethrowErrors) { Log.Error($"main-thread callback failed: {e}"); }
+        }
+    }
+
+    internal static void Reset() => queue = new ConcurrentQueue<Action>();
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Storyloom.Engine;
+
+/// <summary>
+/// The layout rectangle every scene object carries. Coordinates are y-up (anchor 0,0 is the
+/// bottom-left of the parent). A child's world rectangle is derived from its parent's:
+/// the anchors pick a region of the parent, <see cref="SizeDelta"/> grows it, the pivot is
+/// placed at the anchor reference point plus <see cref="AnchoredPosition"/>, and the scale
+/// acts around the pivot. World rectangles are cached and recomputed after any change in the tree.
+/// </summary>
+public sealed class RectTransform
+{
+    static long layoutVersion = 1;
+
+    Vector2 anchorMin = new(0.5f, 0.5f);
+    Vector2 anchorMax = new(0.5f, 0.5f);
+    Vector2 pivot = new(0.5f, 0.5f);
+    Vector2 anchoredPosition;
+    Vector2 sizeDelta = new(100, 100);
+    Vector3 localScale = Vector3.One;
+
+    long cachedVersion;
+    Rect cachedWorld;
+    Vector2 cachedWorldScale;
+
+    internal RectTransform(SceneObject owner) { Owner = owner; }
+
+    public SceneObject Owner { get; }
+
+    /// <summary>Bumped by every change that can move any rectangle; caches compare against it.</summary>
+    public static long LayoutVersion => layoutVersion;
+    internal static void Invalidate() => layoutVersion++;
+
+    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Invalidate(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Invalidate(); } }
+    public Vector2 Pivot { get => pivot; set { pivot = value; Invalidate(); } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; Invalidate(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; Invalidate(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Invalidate(); } }
+
+    /// <summary>The pivot's position relative to the parent's pivot, in parent units (a derived view of the anchored position).</summary>
+    public Vector2 LocalPosition
+    {
+        get
+        {
+            var parent = ParentRect;
+            if (parent == null) return anchoredPosition;
+            var p = parent.LocalSize;
+            var anchorRef = (anchorMin + (anchorMax - anchorMin) * pivot) * p - parent.pivot * p;
+            return anchorRef + anchoredPosition;
+        }
+        set
+        {
+            var parent = ParentRect;
+            if (parent == null) { AnchoredPosition = value; return; }
+            var p = parent.LocalSize;
+            var anchorRef = (anchorMin + (anchorMax - anchorMin) * pivot) * p - parent.pivot * p;
+            AnchoredPosition = value - anchorRef;
+        }
+    }
+
+    RectTransform? ParentRect => Owner.Parent?.Transform;
+
+    /// <summary>The unscaled size of the rectangle in its own units.</summary>
+    public Vector2 LocalSize
+    {
+        get
+        {
+            var parent = ParentRect;
+            var parentSize = parent?.LocalSize ?? Vector2.Zero;
+            return (anchorMax - anchorMin) * parentSize + sizeDelta;
+        }
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors (grows <see cref="SizeDelta"/>).</summary>
+    public void SetSize(Vector2 size)
+    {
+        var parentSize = ParentRect?.LocalSize ?? Vector2.Zero;
+        SizeDelta = size - (anchorMax - anchorMin) * parentSize;
+    }
+
+    /// <summary>Sets anchors, pivot, position and size in one call; used by layouts and templates.</summary>
+    public RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        this.anchorMin = anchorMin; this.anchorMax = anchorMax; this.pivot = pivot;
+        this.anchoredPosition = anchoredPosition; this.sizeDelta = sizeDelta;
+        Invalidate();
+        return this;
+    }
+
+    /// <summary>Stretches the rectangle over its parent with the given insets (left, bottom, right, top).</summary>
+    public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f),
+            new Vector2((left - right) / 2, (bottom - top) / 2), new Vector2(-(left + right), -(bottom + top)));
+
+    /// <summary>The accumulated scale from the canvas down to this rectangle.</summary>
+    public Vector2 WorldScale { get { Refresh(); return cachedWorldScale; } }
+
+    /// <summary>The rectangle in canvas coordinates (y-up), with every ancestor's scale applied.</summary>
+    public Rect WorldRect { get { Refresh(); return cachedWorld; } }
+
+    void Refresh()
+    {
+        var version = LayoutVersion;
+        if (cachedVersion == version) return;
+        var parent = ParentRect;
+        Rect parentWorld;
+        Vector2 parentScale;
+        if (parent == null)
+        {
+            // A root rectangle is placed in canvas space directly: its anchors have no region to refer to.
+            parentWorld = new Rect(0, 0, 0, 0);
+            parentScale = Vector2.One;
+            var canvas = Owner.CanvasSize;
+            if (canvas is { } c) parentWorld = new Rect(0, 0, c.X, c.Y);
+        }
+        else
+        {
+            parentWorld = parent.WorldRect;
+            parentScale = parent.WorldScale;
+        }
+        var ownScale = new Vector2(localScale.X, localScale.Y);
+        var aMin = parentWorld.Min + parentWorld.Size * anchorMin;
+        var aMax = parentWorld.Min + parentWorld.Size * anchorMax;
+        var size = (aMax - aMin) + sizeDelta * parentScale;
+        var pivotWorld = aMin + (aMax - aMin) * pivot + anchoredPosition * parentScale;
+        var scaled = size * ownScale;
+        var min = pivotWorld - scaled * pivot;
+        cachedWorld = new Rect(min.X, min.Y, scaled.X, scaled.Y);
+        cachedWorldScale = parentScale * ownScale;
+        cachedVersion = version;
+    }
+
+    internal void CopyFrom(RectTransform other)
+    {
+        anchorMin = other.anchorMin; anchorMax = other.anchorMax; pivot = other.pivot;
+        anchoredPosition = other.anchoredPosition; sizeDelta = other.sizeDelta; localScale = other.localScale;
+        Invalidate();
+    }
+}

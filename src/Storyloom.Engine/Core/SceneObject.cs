@@ -1,0 +1,360 @@
+using System.Numerics;
+
+namespace Storyloom.Engine;
+
+/// <summary>
+/// A node of a scene: a name, an active flag, an ordered list of children, components and a layout
+/// rectangle. Objects made with <see cref="Template"/> live outside every scene: nothing of their
+/// lifecycle runs until <see cref="Instantiate"/> copies them into a scene.
+/// </summary>
+public sealed class SceneObject
+{
+    readonly List<SceneObject> children = new();
+    readonly List<Component> components = new();
+    bool activeSelf = true;
+    bool destroyed;
+
+    /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the active scene.</summary>
+    public SceneObject(string name, SceneObject? parent = null)
+    {
+        Name = name;
+        Transform = new RectTransform(this);
+        if (parent != null) AttachTo(parent, -1);
+        else SceneManager.ActiveScene.AddRoot(this);
+    }
+
+    SceneObject(string name, Scene? scene)
+    {
+        Name = name;
+        Transform = new RectTransform(this);
+        scene?.AddRoot(this);
+    }
+
+    /// <summary>Creates a detached template root: a tree that is copied with <see cref="Instantiate"/> and never runs.</summary>
+    public static SceneObject Template(string name) => new(name, (Scene?)null) { IsTemplate = true };
+
+    public string Name { get; set; }
+    public RectTransform Transform { get; }
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The scene whose root list holds this object's root; null for templates.</summary>
+    public Scene? Scene => Parent != null ? Parent.Scene : scene;
+    internal Scene? scene;
+
+    public bool IsTemplate { get; private set; }
+    public bool IsDestroyed => destroyed;
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and every ancestor active, in a scene (templates are never active in a hierarchy).</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (destroyed || IsTemplate) return false;
+            for (var o = this; o != null; o = o.Parent)
+                if (!o.activeSelf) return false;
+            return Root.scene != null;
+        }
+    }
+
+    public SceneObject Root { get { var o = this; while (o.Parent != null) o = o.Parent; return o; } }
+
+    /// <summary>Names from the root down, joined by "/".</summary>
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>The reference size of the canvas this tree is drawn on, if its root carries one.</summary>
+    internal Vector2? CanvasSize => Root.GetComponent<Canvas>()?.Size;
+
+    public int SiblingIndex
+    {
+        get
+        {
+            if (Parent != null) return Parent.children.IndexOf(this);
+            return scene?.Roots.IndexOf(this) ?? 0;
+        }
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent?.children ?? scene?.RootList;
+        if (list == null) return;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        RectTransform.Invalidate();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Activates or deactivates the object; the lifecycle callbacks of the subtree follow.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || destroyed) return;
+        var before = ActiveInHierarchy;
+        activeSelf = value;
+        var after = ActiveInHierarchy;
+        if (before != after) PropagateActivation(after);
+        RectTransform.Invalidate();
+    }
+
+    /// <summary>Moves the object under a new parent (null: a root of the active scene) at the given child position (-1: last).</summary>
+    public void SetParent(SceneObject? parent, int index = -1)
+    {
+        if (parent == Parent && parent != null) { if (index >= 0) SetSiblingIndex(index); return; }
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Path}' cannot become a child of its own descendant '{parent!.Path}'");
+        var before = ActiveInHierarchy;
+        Detach();
+        if (parent != null) AttachTo(parent, index);
+        else SceneManager.ActiveScene.AddRoot(this);
+        var after = ActiveInHierarchy;
+        if (before != after) PropagateActivation(after);
+    }
+
+    void AttachTo(SceneObject parent, int index)
+    {
+        Parent = parent;
+        IsTemplate = parent.IsTemplate;
+        if (index < 0 || index > parent.children.Count) parent.children.Add(this);
+        else parent.children.Insert(index, this);
+        RectTransform.Invalidate();
+    }
+
+    void Detach()
+    {
+        if (Parent != null) Parent.children.Remove(this);
+        else scene?.RemoveRoot(this);
+        Parent = null;
+        RectTransform.Invalidate();
+    }
+
+    internal void MoveToScene(Scene target)
+    {
+        Detach();
+        target.AddRoot(this);
+    }
+
+    // ---- components -------------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Attaches a constructed component; Awake and OnEnable run at once when the object is active.</summary>
+    public Component AddComponent(Component component)
+    {
+        if (destroyed) throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed object '{Path}'");
+        component.Owner = this;
+        components.Add(component);
+        if (ActiveInHierarchy) Lifecycle.Activate(component);
+        return component;
+    }
+
+    /// <summary>The first component assignable to <typeparamref name="T"/>, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (!c.IsDestroyed && c is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (!c.IsDestroyed && c is T t) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Depth-first search of this object and its descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in children)
+        {
+            if (!includeInactive && !child.activeSelf) continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(SceneObject o, List<T> into, bool inactive)
+        {
+            if (!inactive && !o.activeSelf) return;
+            into.AddRange(o.GetComponents<T>());
+            foreach (var c in o.children) Collect(c, into, inactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The first descendant whose path below this object ends with <paramref name="path"/> ("a/b").</summary>
+    public SceneObject? Find(string path)
+    {
+        foreach (var o in Descendants())
+            if (o != this && PathMatches(o, path)) return o;
+        return null;
+    }
+
+    /// <summary>This object and all its descendants in hierarchy order (parents before children).</summary>
+    public IEnumerable<SceneObject> Descendants()
+    {
+        yield return this;
+        foreach (var child in children.ToArray())
+            foreach (var d in child.Descendants())
+                yield return d;
+    }
+
+    /// <summary>True when the object's path ends with the names of <paramref name="suffix"/> ("Popup/closeButton").</summary>
+    public static bool PathMatches(SceneObject o, string suffix)
+    {
+        var names = suffix.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var node = o;
+        for (var i = names.Length - 1; i >= 0; i--)
+        {
+            if (node == null || node.Name != names[i]) return false;
+            node = node.Parent;
+        }
+        return true;
+    }
+
+    // ---- activation ---------------------------------------------------------------------------
+
+    internal void RefreshComponentState(Component c)
+    {
+        if (!ActiveInHierarchy) return;
+        if (c.Enabled) Lifecycle.Activate(c);
+        else Lifecycle.Deactivate(c);
+    }
+
+    void PropagateActivation(bool active)
+    {
+        // Children are visited in order, each object's components before its children's.
+        foreach (var c in components.ToArray())
+        {
+            if (active) Lifecycle.Activate(c);
+            else Lifecycle.Deactivate(c);
+        }
+        foreach (var child in children.ToArray())
+            if (child.activeSelf) child.PropagateActivation(active);
+    }
+
+    // ---- destruction --------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its subtree at the frame's destroy point (immediately when no frame is running).</summary>
+    public void Destroy()
+    {
+        if (destroyed) return;
+        if (EngineLoop.InFrame) EngineLoop.QueueDestroy(this);
+        else DestroyImmediate();
+    }
+
+    /// <summary>Runs OnDisable and OnDestroy for the whole subtree now and detaches it.</summary>
+    public void DestroyImmediate()
+    {
+        if (destroyed) return;
+        if (ActiveInHierarchy) PropagateActivation(false);
+        MarkDestroyed();
+        Detach();
+    }
+
+    void MarkDestroyed()
+    {
+        foreach (var child in children.ToArray()) child.MarkDestroyed();
+        foreach (var c in components.ToArray()) Lifecycle.Destroy(c);
+        destroyed = true;
+    }
+
+    internal static void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Owner.ActiveInHierarchy) Lifecycle.Deactivate(c);
+        Lifecycle.Destroy(c);
+        c.Owner.components.Remove(c);
+    }
+
+    // ---- templates ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Copies <paramref name="template"/> (a template or any live object) under <paramref name="parent"/>.
+    /// Every component is copied field by field; references to objects and components inside the
+    /// copied tree are pointed at their copies, references outside it are kept.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null, bool? active = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(template, map);
+        TemplateCopier.RemapReferences(map);
+        if (active is bool a) copy.activeSelf = a;
+        // Attach last, so Awake of every copied component sees the whole tree already in place.
+        if (parent != null) copy.AttachTo(parent, -1);
+        else SceneManager.ActiveScene.AddRoot(copy);
+        copy.IsTemplate = parent?.IsTemplate ?? false;
+        SetTemplateFlag(copy, copy.IsTemplate);
+        if (copy.ActiveInHierarchy) copy.PropagateActivation(true);
+        return copy;
+    }
+
+    /// <summary>Copies the template and returns the copy's component of type <typeparamref name="T"/>.</summary>
+    public static T Instantiate<T>(T templateComponent, SceneObject? parent = null) where T : Component
+    {
+        var obj = Instantiate(templateComponent.Owner, parent);
+        var index = templateComponent.Owner.components.IndexOf(templateComponent);
+        return (T)obj.components[index];
+    }
+
+    static void SetTemplateFlag(SceneObject o, bool value)
+    {
+        o.IsTemplate = value;
+        foreach (var c in o.children) SetTemplateFlag(c, value);
+    }
+
+    static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(source.Name, (Scene?)null) { activeSelf = source.activeSelf };
+        map[source] = copy;
+        copy.Transform.CopyFrom(source.Transform);
+        map[source.Transform] = copy.Transform;
+        foreach (var c in source.components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = c.CloneShallow();
+            cc.Owner = copy;
+            copy.components.Add(cc);
+            map[c] = cc;
+        }
+        foreach (var child in source.children)
+        {
+            var cc = CloneTree(child, map);
+            cc.Parent = copy;
+            copy.children.Add(cc);
+        }
+        return copy;
+    }
+
+    public override string ToString() => Path;
+}

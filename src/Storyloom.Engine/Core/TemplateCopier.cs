@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Storyloom.Engine;
+
+/// <summary>
+/// A field whose value must not be shared between a template and its copies (event listener lists,
+/// per-instance buffers). The copier asks it for a fresh value.
+/// </summary>
+public interface ICopiedField
+{
+    /// <summary>A value for the copy; <paramref name="remap"/> maps an object of the template tree to its copy.</summary>
+    object CopyForClone(Func<object?, object?> remap);
+}
+
+/// <summary>Points the fields of freshly copied components at the copies of what they referenced.</summary>
+internal static class TemplateCopier
+{
+    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static void RemapReferences(Dictionary<object, object> map)
+    {
+        object? Remap(object? value) => value != null && map.TryGetValue(value, out var copy) ? copy : value;
+
+        foreach (var (source, copy) in map.ToArray())
+        {
+            if (copy is not Component component) continue;
+            foreach (var field in FieldsOf(component.GetType()))
+            {
+                var value = field.GetValue(component);
+                if (value == null) continue;
+                field.SetValue(component, CopyValue(value, field.FieldType, Remap));
+            }
+        }
+    }
+
+    static object? CopyValue(object value, Type declared, Func<object?, object?> remap)
+    {
+        switch (value)
+        {
+            case SceneObject or Component or RectTransform:
+                return remap(value);
+            case ICopiedField copied:
+                return copied.CopyForClone(remap);
+            case Delegate:
+                // Listeners added in code belong to the original; a copy starts without them.
+                return null;
+            case Array array when array.GetType().GetElementType() is { } elementType:
+            {
+                var result = Array.CreateInstance(elementType, array.Length);
+                for (var i = 0; i < array.Length; i++) result.SetValue(RemapElement(array.GetValue(i), remap), i);
+                return result;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var result = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list) result.Add(RemapElement(item, remap));
+                return result;
+            }
+            default:
+                return value;
+        }
+    }
+
+    static object? RemapElement(object? item, Func<object?, object?> remap) =>
+        item is SceneObject or Component or RectTransform ? remap(item) : item;
+
+    static FieldInfo[] FieldsOf(Type type)
+    {
+        if (fieldCache.TryGetValue(type, out var cached)) return cached;
+        var list = new List<FieldInfo>();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        cached = list.ToArray();
+        fieldCache[type] = cached;
+        return cached;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Storyloom.Engine;
+
+// Components implement these to receive pointer events. The event system finds the topmost raycast
+// target under the pointer and delivers each event to the nearest object, from the target upwards,
+// that has a component implementing the matching interface.
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+public interface IInitializePotentialDragHandler { void OnInitializePotentialDrag(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
+/// <summary>Receives the keyboard while its object is the event system's selection (text inputs).</summary>
+public interface ISelectHandler { void OnSelect(); void OnDeselect(); }

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Storyloom.Engine;
+
+/// <summary>
+/// Measures text the way the host will draw it. Labels lay out their lines with it, so a label's line
+/// count and preferred size match the window. Tests use <see cref="MonospaceTextMeasurer"/>.
+/// </summary>
+public interface ITextMeasurer
+{
+    /// <summary>The size of one line of <paramref name="text"/> at <paramref name="fontSize"/> canvas units.</summary>
+    Vector2 Measure(string text, float fontSize, FontStyle font);
+}
+
+/// <summary>Every character is 0.5 em wide: deterministic widths for tests and headless runs.</summary>
+public sealed class MonospaceTextMeasurer : ITextMeasurer
+{
+    public Vector2 Measure(string text, float fontSize, FontStyle font) => new(text.Length * fontSize * 0.5f, fontSize);
+}
+
+public static class TextMeasure
+{
+    /// <summary>The measurer every label uses; the desktop host installs its font metrics here.</summary>
+    public static ITextMeasurer Current { get; set; } = new MonospaceTextMeasurer();
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Storyloom.Engine;
+
+public enum DisplayMode
+{
+    /// <summary>A fixed portrait canvas of <see cref="Display.ReferenceSize"/>, scaled to fit the window with letterbox bars.</summary>
+    Portrait,
+    /// <summary>The canvas fills the window: its size is the window size times <see cref="Display.FillUnitsPerPixel"/>.</summary>
+    Fill,
+}
+
+/// <summary>The canvas every scene draws on; the host reads the mode and reports the window size.</summary>
+public static class Display
+{
+    public static Vector2 ReferenceSize { get; } = new(1080, 1920);
+    public static DisplayMode Mode { get; set; } = DisplayMode.Portrait;
+    public static float FillUnitsPerPixel { get; set; } = 1.5f;
+    /// <summary>The window's size in pixels, as last reported by the host.</summary>
+    public static Vector2 WindowSize { get; set; } = new(540, 960);
+
+    /// <summary>The canvas size in canvas units for the current mode.</summary>
+    public static Vector2 CanvasSize => Mode == DisplayMode.Portrait ? ReferenceSize : WindowSize * FillUnitsPerPixel;
+
+    internal static void Reset() { Mode = DisplayMode.Portrait; WindowSize = new Vector2(540, 960); }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using System.Text;
+
+namespace Storyloom.Engine;
+
+/// <summary>
+/// A text label. With <see cref="Wrap"/> on, the text is broken into lines greedily at spaces to fit
+/// the rectangle's width, measured by <see cref="TextMeasure.Current"/>; explicit line breaks are kept.
+/// A word wider than the line is broken between characters. <see cref="LineCount"/> is the number of
+/// laid-out lines; the layout is cached until the text, size, width or measurer changes.
+/// </summary>
+public class Label : Graphic
+{
+    string text = "";
+    float fontSize = 40;
+    readonly List<string> lines = new();
+    (string Text, float Size, float Width, bool Wrap, FontStyle Font, ITextMeasurer? Measurer) layoutKey;
+
+    public Label() { RaycastTarget = false; }
+
+    public string Text { get => text; set => text = value ?? ""; }
+    public float FontSize { get => fontSize; set => fontSize = value; }
+    public FontStyle Font { get; set; } = FontStyle.Sans;
+    public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
+    public bool Wrap { get; set; } = true;
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.3f;
+    /// <summary>When set, the font shrinks (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    public bool AutoShrink { get; set; }
+    public float MinFontSize { get; set; } = 28;
+
+    /// <summary>The font size actually used after auto-shrinking.</summary>
+    public float EffectiveFontSize { get; private set; }
+
+    public int LineCount { get { Layout(); return lines.Count; } }
+    public IReadOnlyList<string> Lines { get { Layout(); return lines; } }
+
+    /// <summary>The height the laid-out text needs.</summary>
+    public float PreferredHeight { get { Layout(); return lines.Count == 0 ? 0 : EffectiveFontSize * (1 + (lines.Count - 1) * LineSpacing); } }
+
+    /// <summary>The width of the longest line without wrapping.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var w = 0f;
+            foreach (var line in text.Split('\n')) w = MathF.Max(w, TextMeasure.Current.Measure(line, fontSize, Font).X);
+            return w;
+        }
+    }
+
+    void Layout()
+    {
+        var width = Transform.WorldRect.Width / MathF.Max(Transform.WorldScale.X, 1e-6f);
+        var key = (text, fontSize, width, Wrap, Font, TextMeasure.Current);
+        if (layoutKey == key && (lines.Count > 0 || text.Length == 0)) return;
+        layoutKey = key;
+        var size = fontSize;
+        BreakLines(size, width);
+        if (AutoShrink)
+        {
+            var height = Transform.WorldRect.Height / MathF.Max(Transform.WorldScale.Y, 1e-6f);
+            while (size > MinFontSize && (Height(size) > height || (!Wrap && Widest(size) > width)))
+            {
+                size = MathF.Max(MinFontSize, size - 2);
+                BreakLines(size, width);
+            }
+        }
+        EffectiveFontSize = size;
+    }
+
+    float Height(float size) => lines.Count == 0 ? 0 : size * (1 + (lines.Count - 1) * LineSpacing);
+    float Widest(float size) => lines.Count == 0 ? 0 : lines.Max(l => TextMeasure.Current.Measure(l, size, Font).X);
+
+    void BreakLines(float size, float width)
+    {
+        lines.Clear();
+        if (text.Length == 0) return;
+        var measurer = TextMeasure.Current;
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!Wrap || width <= 0) { lines.Add(paragraph); continue; }
+            var current = new StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (measurer.Measure(candidate, size, Font).X <= width) { current.Clear().Append(candidate); continue; }
+                if (current.Length > 0) { lines.Add(current.ToString()); current.Clear(); }
+                // A single word wider than the line is split between characters.
+                var piece = new StringBuilder();
+                foreach (var ch in word)
+                {
+                    if (piece.Length > 0 && measurer.Measure(piece.ToString() + ch, size, Font).X > width)
+                    {
+                        lines.Add(piece.ToString());
+                        piece.Clear();
+                    }
+                    piece.Append(ch);
+                }
+                current.Append(piece);
+            }
+            lines.Add(current.ToString());
+        }
+    }
+
+    public override void Draw(DrawList list, Rect screenRect)
+    {
+        Layout();
+        if (lines.Count == 0) return;
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Rect = screenRect,
+            Color = Color,
+            ColorBottom = Color,
+            Text = string.Join('\n', lines),
+            FontSize = EffectiveFontSize * Transform.WorldScale.Y,
+            Font = Font,
+            Align = Alignment,
+            Wrap = false,
+            LineSpacing = LineSpacing,
+            Source = Owner,
+        });
+    }
+
+    /// <summary>The size the text needs at its current width (used by layout groups that fit content).</summary>
+    public Vector2 PreferredSize => new(PreferredWidth, PreferredHeight);
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Global.Boot;
+using Global.UI;
+using Storyloom.Engine;
+
+namespace Global.Scenes;
+
+/// <summary>The first scene: the boot component that creates the managers, and the loading screen.</summary>
+public static class BootScene
+{
+    public static void Build(Scene scene)
+    {
+        var boot = new SceneObject("Boot");
+        var bootComponent = new Boot.Boot { bootSetting = new BootSettings(0f, GameScenes.Menu, ManagerTemplates.Build()) };
+        boot.AddComponent(bootComponent);
+
+        var canvas = new SceneObject("SceneCanvas");
+        canvas.AddComponent<Canvas>();
+        BuildBackground(canvas);
+        BuildTitle(canvas);
+        var bar = BuildLoadingBar(canvas);
+        canvas.AddComponent<BootSplash>().bar = bar;
+    }
+
+    public static void BuildBackground(SceneObject canvas)
+    {
+        var bg = new SceneObject("background", canvas);
+        bg.Transform.Stretch();
+        var image = bg.AddComponent<Image>();
+        image.Color = Theme.NightTop;
+        image.GradientBottom = Theme.NightBottom;
+        image.RaycastTarget = false;
+    }
+
+    static void BuildTitle(SceneObject canvas)
+    {
+        var glow = new SceneObject("titleGlow", canvas);
+        glow.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(420, 420));
+        var glowImage = glow.AddComponent<Image>();
+        glowImage.Color = Theme.Primary.WithAlpha(0.16f);
+        glowImage.CornerRadius = 210;
+        glowImage.RaycastTarget = false;
+
+        var mark = new SceneObject("titleMark", canvas);
+        mark.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(200, 200));
+        var markImage = mark.AddComponent<Image>();
+        markImage.Color = Theme.Primary;
+        markImage.GradientBottom = Theme.Diamond;
+        markImage.CornerRadius = 56;
+        markImage.RaycastTarget = false;
+        var letter = new SceneObject("titleLetter", mark);
+        letter.Transform.Stretch();
+        var letterLabel = letter.AddComponent<Label>();
+        letterLabel.Text = "S";
+        letterLabel.FontSize = 128;
+        letterLabel.Font = FontStyle.SansBold;
+        letterLabel.Color = Theme.TextBody;
+
+        var title = new SceneObject("title", canvas);
+        title.Transform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(-160, 100));
+        var titleLabel = title.AddComponent<Label>();
+        titleLabel.Text = "Storyloom";
+        titleLabel.FontSize = Theme.Title * 1.5f;
+        titleLabel.Font = FontStyle.SansBold;
+        titleLabel.Color = Theme.TextBody;
+
+        var subtitle = new SceneObject("subtitle", canvas);
+        subtitle.Transform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(-160, 60));
+        var subtitleLabel = subtitle.AddComponent<Label>();
+        subtitleLabel.Text = "stories you choose";
+        subtitleLabel.FontSize = Theme.Body;
+        subtitleLabel.Font = FontStyle.Serif;
+        subtitleLabel.Color = Theme.TextSecondary;
+    }
+
+    /// <summary>The bar: a rounded track with a coral fill and a caption beneath.</summary>
+    public static LoadingVisualization BuildLoadingBar(SceneObject canvas)
+    {
+        var root = new SceneObject("loadingBar", canvas);
+        root.Transform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 360), new Vector2(720, 28));
+        var track = root.AddComponent<Image>();
+        track.Color = Theme.Track;
+        track.CornerRadius = 14;
+        track.RaycastTarget = false;
+
+        var fillObject = new SceneObject("loadingBarImage", root);
+        fillObject.Transform.Stretch();
+        var fill = fillObject.AddComponent<Image>();
+        fill.Color = Theme.Primary;
+        fill.GradientBottom = Color.FromHex("#FF8A70");
+        fill.CornerRadius = 14;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+
+        var captionObject = new SceneObject("loadingBarText", root);
+        captionObject.Transform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, 50));
+        var caption = captionObject.AddComponent<Label>();
+        caption.Text = "Loading stories…";
+        caption.FontSize = Theme.Caption;
+        caption.Color = Theme.TextSecondary;
+
+        var bar = root.AddComponent<LoadingVisualization>();
+        bar.loadingBarImage = fill;
+        bar.loadingBarText = caption;
+        return bar;
+    }
+
+    /// <summary>Drives the bar to its end while the content download is not wired in.</summary>
+    sealed class BootSplash : Component
+    {
+        public LoadingVisualization bar = null!;
+        protected override void Start() => bar.MoveToEndAnim();
+    }
+}

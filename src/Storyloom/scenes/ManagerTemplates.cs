@@ -1,0 +1,26 @@
+using _project.Managers.Server;
+using Global.DialogueScene;
+using Global.Managers;
+using Global.Managers.Datas;
+using Global.Managers.Server;
+using Storyloom.Engine;
+
+namespace Global.Scenes;
+
+/// <summary>The manager templates of the boot settings, one per manager class, in initialisation order.</summary>
+public static class ManagerTemplates
+{
+    public static List<BaseManager> Build() => new()
+    {
+        Make<DataManager>("DataManager"),
+        Make<ServerManager>("ServerManager"),
+        Make<BundlesManager>("BundlesManager"),
+        Make<LanguageManager>("LanguageManager"),
+        Make<SoundsManager>("SoundsManager"),
+        Make<PopupManager>("PopupManager"),
+        Make<ADSManager>("ADSManager"),
+        Make<DialogueManager>("DialogueManager"),
+    };
+
+    static T Make<T>(string name) where T : BaseManager, new() => SceneObject.Template(name).AddComponent<T>();
+}
