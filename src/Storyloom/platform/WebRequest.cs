@@ -1,0 +1,23 @@
+namespace Global.Platform;
+
+/// <summary>An HTTP request as the application describes it; the platform's client sends it.</summary>
+public sealed class WebRequest
+{
+    public string Method { get; init; } = "GET";
+    public string Url { get; init; } = "";
+    /// <summary>The raw body sent as it is (signed requests sign exactly these bytes).</summary>
+    public byte[]? Body { get; init; }
+    public Dictionary<string, string> Headers { get; init; } = new();
+    /// <summary>A multipart form; when set, <see cref="Body"/> is ignored.</summary>
+    public List<FormPart>? Form { get; init; }
+    /// <summary>Seconds before the request is abandoned as a network error; 0 waits forever.</summary>
+    public int TimeoutSeconds { get; init; } = 30;
+
+    public static WebRequest Get(string url) => new() { Method = "GET", Url = url };
+}
+
+/// <summary>One part of a multipart form: a text field, or a file with its name and content type.</summary>
+public sealed record FormPart(string Name, byte[] Data, string? FileName = null, string ContentType = "application/octet-stream")
+{
+    public static FormPart Field(string name, string value) => new(name, System.Text.Encoding.UTF8.GetBytes(value), null, "text/plain");
+}
