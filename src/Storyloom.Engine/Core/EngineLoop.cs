@@ -5,8 +5,9 @@ namespace Storyloom.Engine;
 ///  1. the clock advances by the frame's duration (scaled by <see cref="Time.TimeScale"/>);
 ///  2. completions posted to <see cref="MainThread"/> run;
 ///  3. pointer and keyboard events of this frame are dispatched (<see cref="EventSystem"/>);
-///  4. fixed steps run as many times as the accumulated time allows (FixedUpdate, then routines waiting for it);
-///  5. commit point: components that are enabled and not yet started get Start;
+///  4. commit point: components that are enabled and not yet started get Start;
+///  5. fixed steps run as many times as the accumulated time allows (FixedUpdate, then routines waiting for it),
+///     followed by a second commit point for components added until then;
 ///  6. Update of every active component, in hierarchy order (persistent scene first);
 ///  7. routines resume; 8. LateUpdate; 9. tweens advance to the new time;
 ///  10. routines waiting for the end of the frame resume; 11. queued destroys run; 12. a requested scene loads.
@@ -42,10 +43,11 @@ public static class EngineLoop
             Input.BeginFrame();
             EventSystem.Current.Process();
 
+            CommitStarts();
             RunFixedSteps();
 
-            Collect();
-            foreach (var c in frameComponents) Lifecycle.EnsureStarted(c);
+            // Components added by events or fixed steps start here, still before their first Update.
+            CommitStarts();
             foreach (var c in frameComponents)
                 if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallUpdate(), "Update");
             Routines.Scheduler.RunUpdatePhase();
@@ -61,6 +63,12 @@ public static class EngineLoop
             InFrame = false;
         }
         SceneManager.ApplyPendingLoad();
+    }
+
+    static void CommitStarts()
+    {
+        Collect();
+        foreach (var c in frameComponents) Lifecycle.EnsureStarted(c);
     }
 
     static void RunFixedSteps()
