@@ -9,6 +9,13 @@ public sealed class AppEnvironment
     public IDeviceServices Device { get; init; } = new HeadlessDeviceServices();
     /// <summary>HTTP for the save server, the content server and the postback; null until the host provides one.</summary>
     public IHttpClient? Http { get; init; }
+    /// <summary>Invitation links opened with the application; null where the platform has none.</summary>
+    public IDeepLinkService? DeepLinks { get; init; }
+    /// <summary>
+    /// Plain-HTTP base URL of the affiliate postback endpoint, e.g. "http://127.0.0.1:40123/"; "postback" and the
+    /// query are appended to it. Empty until the host points it at a sink (by default the embedded services).
+    /// </summary>
+    public string PostbackBaseUrl { get; init; } = "";
 
     /// <summary>The environment the application runs in; set by the host before the first scene loads.</summary>
     public static AppEnvironment Current { get; set; } = new();
