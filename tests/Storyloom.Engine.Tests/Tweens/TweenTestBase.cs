@@ -1,0 +1,14 @@
+using Storyloom.Engine;
+
+namespace Storyloom.Engine.Tests.Tweening;
+
+/// <summary>Each test starts with a fresh runner; <see cref="Frame"/> runs one frame at an absolute time.</summary>
+public abstract class TweenTestBase : IDisposable
+{
+    protected TweenTestBase() => Tweens.Reset();
+
+    public void Dispose() => Tweens.Reset();
+
+    /// <summary>One frame of the loop at <paramref name="time"/> seconds (game and unscaled clocks alike).</summary>
+    protected static void Frame(float time) => Tweens.Runner.Update(time, time);
+}
