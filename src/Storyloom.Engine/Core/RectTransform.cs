@@ -68,6 +68,7 @@ public sealed class RectTransform
         get
         {
             var parent = ParentRect;
+            if (parent == null && Owner.CanvasSize is { } canvas) return canvas;
             var parentSize = parent?.LocalSize ?? Vector2.Zero;
             return (anchorMax - anchorMin) * parentSize + sizeDelta;
         }
@@ -109,11 +110,16 @@ public sealed class RectTransform
         Vector2 parentScale;
         if (parent == null)
         {
-            // A root rectangle is placed in canvas space directly: its anchors have no region to refer to.
+            // A canvas root is the canvas itself; any other root is placed in canvas space directly.
+            if (Owner.CanvasSize is { } canvas)
+            {
+                cachedWorld = new Rect(0, 0, canvas.X, canvas.Y);
+                cachedWorldScale = Vector2.One;
+                cachedVersion = version;
+                return;
+            }
             parentWorld = new Rect(0, 0, 0, 0);
             parentScale = Vector2.One;
-            var canvas = Owner.CanvasSize;
-            if (canvas is { } c) parentWorld = new Rect(0, 0, c.X, c.Y);
         }
         else
         {
