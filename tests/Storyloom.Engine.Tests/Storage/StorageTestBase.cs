@@ -1,0 +1,37 @@
+using Storyloom.Engine;
+
+namespace Storyloom.Engine.Tests.Storage;
+
+/// <summary>
+/// A temporary folder per test, and the process state the storage classes read (environment variables,
+/// folder override, preferences store) restored afterwards.
+/// </summary>
+public abstract class StorageTestBase : IDisposable
+{
+    static readonly string[] Variables = { "STORYLOOM_HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_CACHE_HOME", "HOME" };
+    readonly Dictionary<string, string?> savedVariables = Variables.ToDictionary(v => v, Environment.GetEnvironmentVariable);
+    readonly List<(LogLevel Level, string Text)> logged = new();
+    readonly Action<LogLevel, string> sink;
+
+    protected StorageTestBase()
+    {
+        Root = Directory.CreateTempSubdirectory("storyloom-storage-").FullName;
+        sink = (level, text) => logged.Add((level, text));
+        Log.AddSink(sink);
+        UserFolders.Override(null);
+        Prefs.Reset();
+    }
+
+    protected string Root { get; }
+
+    protected IReadOnlyList<(LogLevel Level, string Text)> Logged => logged;
+
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        foreach (var (name, value) in savedVariables) Environment.SetEnvironmentVariable(name, value);
+        UserFolders.Override(null);
+        Prefs.Reset();
+        Directory.Delete(Root, recursive: true);
+    }
+}
