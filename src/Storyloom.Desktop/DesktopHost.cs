@@ -1,0 +1,150 @@
+using System.Numerics;
+using Global;
+using Global.Platform;
+using Raylib_cs;
+using Storyloom.Engine;
+
+namespace Storyloom.Desktop;
+
+/// <summary>
+/// The window and its frame loop. Each frame: read the window size and input (or let the script make
+/// the input), step the engine with the frame's duration, refill audio streams, build the draw list and
+/// paint it, take a requested screenshot from the finished back buffer, present.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    readonly DesktopOptions options;
+    readonly LogFileSink? log;
+    readonly CanvasViewport viewport = new();
+    readonly RaylibInput input = new();
+    readonly DrawList drawList = new();
+    readonly FrameStats stats = new();
+    readonly FontLibrary fonts;
+    readonly TextureCache textures = new();
+    readonly DrawListPainter painter;
+    readonly RaylibAudioBackend audio;
+    readonly ScriptRunner? script;
+    string? pendingScreenshot;
+    int? exitCode;
+
+    /// <summary>True when a window can be opened: on Linux, an X11 or Wayland display is set (raylib crashes without one).</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options;
+        if (options.Quiet) Log.Enabled = false;
+        else
+        {
+            log = new LogFileSink(UserFolders.Logs);
+            Log.AddSink(log.Write);
+        }
+
+        Raylib.SetTraceLogLevel(options.Quiet ? TraceLogLevel.Error : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Storyloom");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        TextMeasure.Current = fonts;
+        painter = new DrawListPainter(fonts, textures);
+        audio = new RaylibAudioBackend();
+        Audio.Backend = audio;
+        if (options.Script != null) script = new ScriptRunner(options.Script, new DesktopScriptHost(this));
+    }
+
+    /// <summary>Runs frames until the window closes, the frame count is reached or the script ends; answers the exit code.</summary>
+    public int Run()
+    {
+        EngineLoop.RethrowErrors = false;
+        Display.WindowSize = WindowSize();
+        StoryloomApp.Start(new AppEnvironment { Device = new DesktopDeviceServices(options.Language) });
+        if (options.App.Editor) OpenEditor();
+
+        var frame = 0;
+        while (exitCode == null)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                if (script != null && !script.IsFinished) script.Fail("the window was closed before the script ended");
+                exitCode ??= 0;
+                break;
+            }
+            stats.Begin();
+            var size = WindowSize();
+            Display.WindowSize = size;
+            viewport.Update(size);
+            // A script owns the input while it runs, so a stray pointer cannot change its outcome.
+            if (script == null) input.Poll(viewport);
+            else script.Tick();
+
+            var dt = Raylib.GetFrameTime();
+            EngineLoop.Step(dt);
+            audio.Update(dt);
+            Renderer.Build(drawList);
+            viewport.Update(size); // the frame may have switched the display mode
+
+            Raylib.BeginDrawing();
+            painter.Paint(drawList, viewport);
+            frame++;
+            if (options.Frames == frame)
+            {
+                if (options.Screenshot != null) Capture(options.Screenshot);
+                exitCode ??= 0;
+            }
+            if (pendingScreenshot != null)
+            {
+                Capture(pendingScreenshot);
+                pendingScreenshot = null;
+            }
+            stats.End();
+            Raylib.EndDrawing();
+        }
+        Log.Info($"frame time ({viewport.WindowArea.Width:0}x{viewport.WindowArea.Height:0} canvas area): {stats.Summary()}");
+        return exitCode ?? 0;
+    }
+
+    /// <summary>Asks for the current frame to be written as PNG once it is drawn.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    /// <summary>Ends the loop after this frame with <paramref name="code"/> (the first request wins).</summary>
+    public void RequestExit(int code) => exitCode ??= code;
+
+    static Vector2 WindowSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    void OpenEditor()
+    {
+        try { SceneManager.LoadScene(Global.Scenes.GameScenes.Editor); }
+        catch (ArgumentOutOfRangeException) { Log.Warning("--editor: the chapter editor scene is not in this build yet"); }
+    }
+
+    void Capture(string path)
+    {
+        var error = Screenshots.Capture(path);
+        if (error == null) { Log.Info($"screenshot written to {Path.GetFullPath(path)}"); return; }
+        Console.Error.WriteLine(error);
+        if (script != null) script.Fail(error);
+        else exitCode = 1;
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        Audio.Backend = new NullAudioBackend();
+        TextMeasure.Current = new MonospaceTextMeasurer();
+        textures.Dispose();
+        fonts.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (log != null)
+        {
+            Log.RemoveSink(log.Write);
+            log.Dispose();
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using Raylib_cs;
+using Storyloom.Engine;
+
+namespace Storyloom.Desktop;
+
+/// <summary>
+/// Executes a frame's <see cref="DrawList"/> in the window: letterbox bars, then every command in order,
+/// clipped to the canvas area. A clip command replaces the scissor (the draw list has already intersected
+/// nested clips); the end of a clip goes back to the canvas area.
+/// </summary>
+public sealed class DrawListPainter(FontLibrary fonts, TextureCache textures)
+{
+    /// <summary>Colour of the bars around a portrait canvas: the darkest background colour.</summary>
+    public static readonly Engine.Color Letterbox = Engine.Color.FromHex("#1B1330");
+
+    readonly TextPainter text = new(fonts);
+    readonly SpritePainter sprites = new(textures);
+
+    public void Paint(DrawList list, CanvasViewport view)
+    {
+        Raylib.ClearBackground(Letterbox.ToRaylib());
+        Rlgl.DisableBackfaceCulling();
+        var canvasArea = view.WindowArea;
+        Scissor(canvasArea);
+        foreach (var cmd in list.Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case DrawKind.Rect: ShapePainter.Rect(cmd, view); break;
+                case DrawKind.Sprite: sprites.Draw(cmd, view); break;
+                case DrawKind.Text: text.Draw(cmd, view); break;
+                case DrawKind.Polyline: ShapePainter.Polyline(cmd, view); break;
+                case DrawKind.PushClip: Scissor(view.ToWindow(cmd.Rect).Intersect(canvasArea)); break;
+                case DrawKind.PopClip: Scissor(canvasArea); break;
+            }
+        }
+        Raylib.EndScissorMode();
+    }
+
+    static void Scissor(Engine.Rect r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        var w = (int)MathF.Ceiling(r.XMax) - x;
+        var h = (int)MathF.Ceiling(r.YMax) - y;
+        Raylib.BeginScissorMode(x, y, Math.Max(w, 0), Math.Max(h, 0));
+    }
+}

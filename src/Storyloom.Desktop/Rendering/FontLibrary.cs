@@ -1,0 +1,50 @@
+using Storyloom.Engine;
+
+namespace Storyloom.Desktop;
+
+/// <summary>
+/// The three shipped faces (DejaVu Sans, Sans Bold, Serif) with Latin-1, Cyrillic, dashes, quotes,
+/// ellipsis and the euro sign. It is also the engine's text measurer: labels wrap with the same
+/// advances the window draws with. Needs a window (atlases are textures).
+/// </summary>
+public sealed class FontLibrary : ITextMeasurer, IDisposable
+{
+    readonly FontFace sans, bold, serif;
+
+    public FontLibrary(string fontFolder)
+    {
+        var codepoints = Codepoints();
+        sans = new FontFace(Path.Combine(fontFolder, "DejaVuSans.ttf"), codepoints);
+        bold = new FontFace(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), codepoints);
+        serif = new FontFace(Path.Combine(fontFolder, "DejaVuSerif.ttf"), codepoints);
+    }
+
+    public FontFace Face(FontStyle style) => style switch
+    {
+        FontStyle.SansBold => bold,
+        FontStyle.Serif => serif,
+        _ => sans,
+    };
+
+    public System.Numerics.Vector2 Measure(string text, float fontSize, FontStyle font) =>
+        new(Face(font).Measure(text, fontSize), fontSize);
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        for (var c = 0x400; c <= 0x4FF; c++)
+            if (c is < 0x483 or > 0x489) list.Add(c);   // not the combining marks: they overhang every atlas cell
+        for (var c = 0x2010; c <= 0x201F; c++) list.Add(c);   // dashes and quotes
+        list.AddRange([0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2116, 0x2122]); // bullet, ellipsis, angle quotes, euro, numero, trade mark
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        sans.Dispose();
+        bold.Dispose();
+        serif.Dispose();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Storyloom.Engine;
+
+/// <summary>The verbs of the step language, one per line of a script.</summary>
+public enum ScriptCommand
+{
+    Wait, WaitFor, Click, ClickAt, Drag, Scroll, Key, Type, Screenshot, ExpectVisible, ExpectText, Quit,
+}
