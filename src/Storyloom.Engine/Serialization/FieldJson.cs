@@ -8,12 +8,19 @@ namespace Storyloom.Engine;
 /// The field serializer of records: the save container, the server bodies and the bundle catalogue travel
 /// in its form, and signatures are computed over its exact bytes, so the output must never drift.
 ///
-/// Writing: one compact JSON object per record (no whitespace), members named after the fields, base class
-/// fields first, then declaration order (which fields count: see <see cref="TypeShape"/>).
+/// Records are the non-abstract classes and structs of our own code; types of the base library (DateTime,
+/// Guid, decimal, Nullable, vectors, dictionaries, object...) are not records, nor are engine objects (Sprite,
+/// AudioClip, scene objects, components: references, not data); fields of such types are skipped.
+/// A record's fields are its public instance fields plus non-public ones marked [SerializeField], base
+/// class first, then in declaration order; left out are [NonSerialized] fields, readonly fields, properties,
+/// and fields whose type cannot be written (delegates and events among them).
+///
+/// Writing: one compact JSON object per record (no whitespace), members named after the fields.
 /// Integer types and enums are JSON integers (enums by value); float and double in their shortest
 /// round-trip form, invariant; bool as true/false; a string as a JSON string, a null one as "";
 /// a nested record as a nested object, a null one as a freshly constructed record; List&lt;T&gt; and T[] as
-/// arrays, a null one as []. Characters outside ASCII are written as they are, not as \u escapes.
+/// arrays, a null one as []. Text is written as it is (Cyrillic, accents, "&lt;&gt;&amp;'+") except for
+/// control and line-separator characters and characters beyond U+FFFF, which are \u escapes.
 ///
 /// Reading: members missing from the text keep the target's values (its initial values for FromJson),
 /// unknown members are skipped whatever their shape, a missing nested record keeps the existing one (a

@@ -6,14 +6,8 @@ namespace Storyloom.Engine;
 
 /// <summary>
 /// What <see cref="FieldJson"/> knows about a type, worked out by reflection once per type and cached
-/// (thread-safe: the services serialise from many threads). A type that cannot be written has no shape,
-/// and fields of such types are skipped.
-///
-/// Records are the non-abstract classes and structs of our own code (types of the base library such as
-/// DateTime, Guid, decimal, vectors or dictionaries are not records). Their fields, base class first and
-/// then in declaration order, are the public instance fields plus non-public ones marked
-/// [SerializeField], without [NonSerialized] ones, readonly ones and those whose type has no shape
-/// (delegates and events among them).
+/// (thread-safe: the services serialise from many threads). A type that cannot be written has no shape.
+/// Which types are records and which of their fields are written is listed on <see cref="FieldJson"/>.
 /// </summary>
 internal sealed class TypeShape
 {
@@ -123,7 +117,15 @@ internal sealed class TypeShape
         && !type.IsAbstract && !type.IsInterface && !type.IsPrimitive && !type.IsPointer && !type.IsByRef
         && !type.IsByRefLike && !type.ContainsGenericParameters && !type.IsArray
         && !typeof(Delegate).IsAssignableFrom(type)
-        && !IsBaseLibraryType(type);
+        && !IsBaseLibraryType(type) && !IsEngineObject(type);
+
+    /// <summary>Assets, scene objects and components (anything built on an engine type) are references, not data.</summary>
+    static bool IsEngineObject(Type type)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            if (t.Assembly == typeof(TypeShape).Assembly) return true;
+        return false;
+    }
 
     static bool IsBaseLibraryType(Type type)
     {

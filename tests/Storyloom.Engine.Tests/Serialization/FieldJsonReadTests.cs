@@ -50,6 +50,7 @@ public class FieldJsonReadTests
         Assert.Equal("", copy.missing);
         Assert.Equal(new[] { 1, -2 }, copy.numbers);
         Assert.Equal(new[] { "x", "t" }, copy.tags.Select(t => t!.name));
+        Assert.Null(copy.skippedSprite); // an engine asset is a reference: never conjured up from text
     }
 
     [Fact]

@@ -41,6 +41,8 @@ public static class ValueFixture
         public Dictionary<string, int> skippedDictionary = new() { ["k"] = 1 };
         public object skippedObject = 1;
         public Guid skippedGuid = Guid.Empty;
+        public Color skippedColour = Color.White;
+        public Sprite? skippedSprite;
 
         public string BaseSecond => baseSecond;
     }
