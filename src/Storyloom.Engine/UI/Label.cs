@@ -14,6 +14,7 @@ public class Label : Graphic
     string text = "";
     float fontSize = 40;
     readonly List<string> lines = new();
+    readonly List<int> lineStarts = new();
     (string Text, float Size, float Width, bool Wrap, FontStyle Font, ITextMeasurer? Measurer) layoutKey;
 
     public Label() { RaycastTarget = false; }
@@ -35,6 +36,15 @@ public class Label : Graphic
     public int LineCount { get { Layout(); return lines.Count; } }
     public IReadOnlyList<string> Lines { get { Layout(); return lines; } }
 
+    /// <summary>
+    /// For each laid-out line, the index in <see cref="LayoutText"/> (line breaks normalised to "\n") where it
+    /// begins; the space or line break at which a line was broken belongs to neither line.
+    /// </summary>
+    public IReadOnlyList<int> LineStarts { get { Layout(); return lineStarts; } }
+
+    /// <summary>The text that is broken into lines and measured: <see cref="Text"/> itself, or its visible part (rich labels).</summary>
+    protected virtual string LayoutText => text;
+
     /// <summary>The height the laid-out text needs.</summary>
     public float PreferredHeight { get { Layout(); return lines.Count == 0 ? 0 : EffectiveFontSize * (1 + (lines.Count - 1) * LineSpacing); } }
 
@@ -44,7 +54,7 @@ public class Label : Graphic
         get
         {
             var w = 0f;
-            foreach (var line in text.Split('\n')) w = MathF.Max(w, TextMeasure.Current.Measure(line, fontSize, Font).X);
+            foreach (var line in LayoutText.Split('\n')) w = MathF.Max(w, TextMeasure.Current.Measure(line, fontSize, Font).X);
             return w;
         }
     }
@@ -52,32 +62,48 @@ public class Label : Graphic
     void Layout()
     {
         var width = Transform.WorldRect.Width / MathF.Max(Transform.WorldScale.X, 1e-6f);
-        var key = (text, fontSize, width, Wrap, Font, TextMeasure.Current);
-        if (layoutKey == key && (lines.Count > 0 || text.Length == 0)) return;
+        var source = LayoutText;
+        var key = (source, fontSize, width, Wrap, Font, TextMeasure.Current);
+        if (layoutKey == key && (lines.Count > 0 || source.Length == 0)) return;
         layoutKey = key;
         var size = fontSize;
-        BreakLines(size, width);
+        BreakLines(source, size, width);
         if (AutoShrink)
         {
             var height = Transform.WorldRect.Height / MathF.Max(Transform.WorldScale.Y, 1e-6f);
             while (size > MinFontSize && (Height(size) > height || (!Wrap && Widest(size) > width)))
             {
                 size = MathF.Max(MinFontSize, size - 2);
-                BreakLines(size, width);
+                BreakLines(source, size, width);
             }
         }
         EffectiveFontSize = size;
+        IndexLines(source);
     }
 
     float Height(float size) => lines.Count == 0 ? 0 : size * (1 + (lines.Count - 1) * LineSpacing);
     float Widest(float size) => lines.Count == 0 ? 0 : lines.Max(l => TextMeasure.Current.Measure(l, size, Font).X);
 
-    void BreakLines(float size, float width)
+    void IndexLines(string source)
+    {
+        // Lines are exact pieces of the text, each followed by at most one dropped break (a space or "\n").
+        lineStarts.Clear();
+        var normalized = source.Replace("\r\n", "\n");
+        var i = 0;
+        foreach (var line in lines)
+        {
+            lineStarts.Add(i);
+            i += line.Length;
+            if (i < normalized.Length && normalized[i] is ' ' or '\n') i++;
+        }
+    }
+
+    void BreakLines(string source, float size, float width)
     {
         lines.Clear();
-        if (text.Length == 0) return;
+        if (source.Length == 0) return;
         var measurer = TextMeasure.Current;
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        foreach (var paragraph in source.Replace("\r\n", "\n").Split('\n'))
         {
             if (!Wrap || width <= 0) { lines.Add(paragraph); continue; }
             var current = new StringBuilder();

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Storyloom.Engine;
+
+/// <summary>
+/// A connected line through <see cref="Points"/>, drawn as one <see cref="DrawKind.Polyline"/> command. Points are
+/// y-up and, unless <see cref="CanvasSpace"/> is set, relative to the object's pivot in its own units (scaled
+/// with it); in canvas space they are canvas coordinates as they are. With <see cref="ArrowHead"/> a second
+/// command draws an open arrow head at the last point, pointing along the last segment. When it is a raycast
+/// target, the pointer hits it within half its thickness (at least <see cref="HitTolerance"/>) of the line.
+/// </summary>
+public class Polyline : Graphic
+{
+    List<Vector2> points = new();
+
+    public Polyline() { RaycastTarget = false; }
+
+    /// <summary>The points in order; change the list in place or replace it.</summary>
+    public List<Vector2> Points { get => points; set => points = value ?? new List<Vector2>(); }
+
+    public bool CanvasSpace { get; set; }
+    public float Thickness { get; set; } = 4f;
+    public bool ArrowHead { get; set; }
+    /// <summary>Length of the arrow head along the line, in the points' units.</summary>
+    public float ArrowLength { get; set; } = 24f;
+    /// <summary>Half the width of the arrow head's base, in the points' units.</summary>
+    public float ArrowHalfWidth { get; set; } = 12f;
+    public float HitTolerance { get; set; } = 12f;
+
+    public void SetPoints(IEnumerable<Vector2> newPoints) => points = newPoints.ToList();
+
+    /// <summary>A point of <see cref="Points"/> in y-up canvas coordinates.</summary>
+    public Vector2 ToCanvas(Vector2 p)
+    {
+        if (CanvasSpace) return p;
+        var r = Transform.WorldRect;
+        var pivot = r.Min + r.Size * Transform.Pivot;
+        return pivot + p * Transform.WorldScale;
+    }
+
+    float Scale => CanvasSpace ? 1f : MathF.Max(Transform.WorldScale.Y, 1e-6f);
+
+    public override void Draw(DrawList list, Rect screenRect)
+    {
+        if (points.Count < 2) return;
+        var h = list.CanvasHeight;
+        Vector2 Screen(Vector2 p) { var c = ToCanvas(p); return new Vector2(c.X, h - c.Y); }
+        var drawn = points.Select(Screen).ToArray();
+        var thickness = Thickness * Scale;
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Polyline, Rect = screenRect, Color = Color, ColorBottom = Color,
+            Points = drawn, Thickness = thickness, Source = Owner,
+        });
+        if (!ArrowHead) return;
+        var tip = drawn[^1];
+        var from = drawn[^2];
+        var along = tip - from;
+        if (along.LengthSquared() < 1e-6f) return;
+        along = Vector2.Normalize(along);
+        var across = new Vector2(-along.Y, along.X);
+        var baseCentre = tip - along * ArrowLength * Scale;
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Polyline, Rect = screenRect, Color = Color, ColorBottom = Color,
+            Points = [baseCentre + across * ArrowHalfWidth * Scale, tip, baseCentre - across * ArrowHalfWidth * Scale],
+            Thickness = thickness, Source = Owner,
+        });
+    }
+
+    public override bool HitTest(Vector2 canvasPoint)
+    {
+        var reach = MathF.Max(Thickness * Scale / 2, HitTolerance);
+        for (var i = 1; i < points.Count; i++)
+            if (DistanceToSegment(canvasPoint, ToCanvas(points[i - 1]), ToCanvas(points[i])) <= reach) return true;
+        return false;
+    }
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len = ab.LengthSquared();
+        var t = len < 1e-9f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len, 0, 1);
+        return Vector2.Distance(p, a + ab * t);
+    }
+}
