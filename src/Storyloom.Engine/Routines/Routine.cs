@@ -31,7 +31,15 @@ internal sealed class Routine
     {
         if (Finished) return;
         Finished = true;
-        stack.Clear();
+        // Disposing runs the routines' finally blocks, so a stopped routine still releases what it holds.
+        while (stack.Count > 0)
+        {
+            if (stack.Pop() is IDisposable d)
+            {
+                try { d.Dispose(); }
+                catch (Exception e) { Log.Error($"stopping a routine of {owner.GetType().Name} on '{owner.Owner.Path}' failed: {e.Message}"); }
+            }
+        }
         owner.routines.Remove(this);
     }
 

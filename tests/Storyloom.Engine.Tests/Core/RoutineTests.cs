@@ -134,6 +134,27 @@ public class RoutineTests : EngineTestBase
     }
 
     [Fact]
+    public void Stopping_a_routine_runs_its_finally_blocks_nested_ones_included()
+    {
+        var released = new List<string>();
+        IEnumerator Inner()
+        {
+            try { yield return new WaitForSeconds(10); }
+            finally { released.Add("inner"); }
+        }
+        IEnumerator Outer()
+        {
+            try { yield return Inner(); }
+            finally { released.Add("outer"); }
+        }
+        var host = NewHost();
+        host.StartRoutine(Outer());
+        Frames(2);
+        host.Owner.Destroy();
+        Assert.Equal(new[] { "inner", "outer" }, released);
+    }
+
+    [Fact]
     public void An_unknown_yield_throws_naming_the_routine()
     {
         static IEnumerator Bad() { yield return 42; }
