@@ -45,7 +45,8 @@ public sealed class DesktopHost : IDisposable
             Log.AddSink(log.Write);
         }
 
-        Raylib.SetTraceLogLevel(options.Quiet ? TraceLogLevel.Error : TraceLogLevel.Warning);
+        // raylib's warnings are mostly about glyphs taller than their cell; our own log says what matters.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Storyloom");
         Raylib.SetExitKey(KeyboardKey.Null);

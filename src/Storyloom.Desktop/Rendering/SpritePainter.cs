@@ -101,15 +101,19 @@ public sealed class SpritePainter(TextureCache textures)
         angles.Add(end);
         angles.Sort();
 
-        Rlgl.CheckRenderBatchLimit(3 * angles.Count);
+        // Textured triangles go through quad mode with the last corner repeated, as raylib's own fans do:
+        // starting a new triangle batch would drop the texture.
+        Rlgl.CheckRenderBatchLimit(4 * angles.Count);
         Rlgl.SetTexture(t.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 0; i + 1 < angles.Count; i++)
         {
+            var b = OnEdge(angles[i + 1]);
             Vertex(centre);
             Vertex(OnEdge(angles[i]));
-            Vertex(OnEdge(angles[i + 1]));
+            Vertex(b);
+            Vertex(b);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
