@@ -129,27 +129,32 @@ public class TextInput : Graphic, ISelectHandler, IPointerClickHandler
     {
         if (!focused) return;
         if (!CanInteract) { Deselect(); return; }
-        var control = ControlHeldAtFrameStart();
-        var shift = Input.Shift;
+        // Modifiers are followed through the frame's events, so Ctrl+A pressed and released between two frames still counts.
+        var control = HeldAtFrameStart(Key.LeftControl, Key.RightControl, Input.Control);
+        var shift = HeldAtFrameStart(Key.LeftShift, Key.RightShift, Input.Shift);
         foreach (var e in Input.FrameEvents)
         {
             if (!focused) break;
             switch (e.Kind)
             {
-                case InputEventKind.KeyDown when e.Key is Key.LeftControl or Key.RightControl: control = true; break;
-                case InputEventKind.KeyUp when e.Key is Key.LeftControl or Key.RightControl: control = Input.Control; break;
+                case InputEventKind.KeyDown or InputEventKind.KeyUp when e.Key is Key.LeftControl or Key.RightControl:
+                    control = e.Kind == InputEventKind.KeyDown;
+                    break;
+                case InputEventKind.KeyDown or InputEventKind.KeyUp when e.Key is Key.LeftShift or Key.RightShift:
+                    shift = e.Kind == InputEventKind.KeyDown;
+                    break;
                 case InputEventKind.KeyDown: OnKey(e.Key, control, shift); break;
                 case InputEventKind.Text when !control && e.Text != null: Insert(e.Text); break;
             }
         }
     }
 
-    static bool ControlHeldAtFrameStart()
+    static bool HeldAtFrameStart(Key left, Key right, bool heldNow)
     {
         foreach (var e in Input.FrameEvents)
-            if (e.Key is Key.LeftControl or Key.RightControl)
+            if (e.Key == left || e.Key == right)
                 return e.Kind == InputEventKind.KeyUp; // the first change tells the state before it
-        return Input.Control;
+        return heldNow;
     }
 
     void OnKey(Key key, bool control, bool shift)

@@ -10,12 +10,17 @@ public class Toggle : Component, IPointerClickHandler
 {
     bool isOn;
     ToggleGroup? group;
+    Graphic? checkmark;
 
     public UIEvent<bool> OnValueChanged { get; private set; } = new();
     public bool Interactable { get; set; } = true;
 
     /// <summary>Shown while the toggle is on; may be null.</summary>
-    public Graphic? Checkmark { get; set; }
+    public Graphic? Checkmark
+    {
+        get => checkmark;
+        set { checkmark = value; ShowCheckmark(); }
+    }
 
     /// <summary>The group that keeps its toggles exclusive; null for a free toggle.</summary>
     public ToggleGroup? Group
@@ -68,7 +73,7 @@ public class Toggle : Component, IPointerClickHandler
 
     void ShowCheckmark()
     {
-        if (Checkmark != null) Checkmark.Enabled = isOn;
+        if (checkmark != null) checkmark.Enabled = isOn;
     }
 
     protected override void OnEnable()
