@@ -73,13 +73,20 @@ public sealed class SpritePainter(TextureCache textures)
         var fy = dt + db > dst.Height ? dst.Height / (dt + db) : 1f;
         dl *= fx; dr *= fx; dt *= fy; db *= fy;
         float[] sx = [0, sl, t.Width - sr, t.Width], sy = [0, st, t.Height - sb, t.Height];
+        // The stretched middle samples from half a texel inside its slice, or bilinear filtering smears
+        // the border's colour across the whole stretched edge.
+        float[] mx = Inset(sx[1], sx[2]), my = Inset(sy[1], sy[2]);
         float[] dx = [dst.X, dst.X + dl, dst.XMax - dr, dst.XMax], dy = [dst.Y, dst.Y + dt, dst.YMax - db, dst.YMax];
         for (var row = 0; row < 3; row++)
             for (var col = 0; col < 3; col++)
                 Blit(t,
-                    Engine.Rect.FromMinMax(new Vector2(sx[col], sy[row]), new Vector2(sx[col + 1], sy[row + 1])),
+                    Engine.Rect.FromMinMax(
+                        new Vector2(col == 1 ? mx[0] : sx[col], row == 1 ? my[0] : sy[row]),
+                        new Vector2(col == 1 ? mx[1] : sx[col + 1], row == 1 ? my[1] : sy[row + 1])),
                     Engine.Rect.FromMinMax(new Vector2(dx[col], dy[row]), new Vector2(dx[col + 1], dy[row + 1])), tint);
     }
+
+    static float[] Inset(float from, float to) => to - from > 1f ? [from + 0.5f, to - 0.5f] : [from, to];
 
     static void Radial(Texture2D t, Engine.Rect dst, float amount, Raylib_cs.Color tint)
     {
