@@ -18,6 +18,8 @@ public static class LayoutRebuilder
     public const int MaxPasses = 4;
 
     static int changes;
+    // Reused by the per-frame rebuilds; a rebuild runs no outside code, so it never re-enters.
+    static readonly List<SceneObject> frameNodes = new();
 
     /// <summary>Lays out everything under <paramref name="rect"/>, its own object included, right now.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rect)
@@ -42,9 +44,10 @@ public static class LayoutRebuilder
         var owner = controller.Owner;
         if (FirstController(owner) != controller) return;
         if (owner.Parent != null && HasGroup(owner.Parent)) return;
-        var nodes = new List<SceneObject>();
-        CollectLaidOut(owner, nodes);
-        Run(nodes, owner);
+        frameNodes.Clear();
+        CollectLaidOut(owner, frameNodes);
+        try { Run(frameNodes, owner); }
+        finally { frameNodes.Clear(); }
     }
 
     static Component? FirstController(SceneObject o)
