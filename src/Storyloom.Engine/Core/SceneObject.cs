@@ -141,6 +141,17 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Adds a component whose fields are set by <paramref name="configure"/> before its Awake and OnEnable
+    /// run, as a template's fields would be: the way to build components that need their references at wake.
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var component = new T { Owner = this };
+        configure(component);
+        return (T)AddComponent(component);
+    }
+
     /// <summary>Attaches a constructed component; Awake and OnEnable run at once when the object is active.</summary>
     public Component AddComponent(Component component)
     {

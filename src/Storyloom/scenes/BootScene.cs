@@ -11,15 +11,14 @@ public static class BootScene
     public static void Build(Scene scene)
     {
         var boot = new SceneObject("Boot");
-        var bootComponent = new Boot.Boot { bootSetting = new BootSettings(0f, GameScenes.Menu, ManagerTemplates.Build()) };
-        boot.AddComponent(bootComponent);
+        boot.AddComponent<Boot.Boot>(b => b.bootSetting = new BootSettings(0f, GameScenes.Menu, ManagerTemplates.Build()));
 
         var canvas = new SceneObject("SceneCanvas");
         canvas.AddComponent<Canvas>();
         BuildBackground(canvas);
         BuildTitle(canvas);
         var bar = BuildLoadingBar(canvas);
-        canvas.AddComponent<BootSplash>().bar = bar;
+        canvas.AddComponent<BootSplash>(s => s.bar = bar);
     }
 
     public static void BuildBackground(SceneObject canvas)
@@ -100,9 +99,11 @@ public static class BootScene
         caption.FontSize = Theme.Caption;
         caption.Color = Theme.TextSecondary;
 
-        var bar = root.AddComponent<LoadingVisualization>();
-        bar.loadingBarImage = fill;
-        bar.loadingBarText = caption;
+        var bar = root.AddComponent<LoadingVisualization>(b =>
+        {
+            b.loadingBarImage = fill;
+            b.loadingBarText = caption;
+        });
         return bar;
     }
 
