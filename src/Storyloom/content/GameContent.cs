@@ -68,7 +68,8 @@ public class GameContent
         try
         {
             var pasted = FieldJson.FromJson<GameContent>(AppEnvironment.Current.Device.Clipboard);
-            avatars[13] = pasted.avatars[1];
+            var avatar = pasted.avatars[1];
+            avatars[13] = WithoutEmptyPictures(avatar);
             Log.Info("Avatars paste");
         }
         catch (Exception e)
@@ -76,4 +77,16 @@ public class GameContent
             Log.Error("Error paste " + e.Message);
         }
     }
+
+    // Pictures are data handles with no fields, so field JSON carries no picture: what comes back
+    // for one is an empty handle that the host could not draw. Those become "no picture".
+    static Avatar WithoutEmptyPictures(Avatar avatar)
+    {
+        avatar.sprite = Drawable(avatar.sprite);
+        avatar.eyesSprite = Drawable(avatar.eyesSprite);
+        foreach (var mood in avatar.moodStates ?? []) if (mood != null) mood.sprite = Drawable(mood.sprite);
+        return avatar;
+    }
+
+    static Sprite? Drawable(Sprite? sprite) => sprite is { Name: not null, Encoded: not null } ? sprite : null;
 }
