@@ -62,6 +62,8 @@ public sealed unsafe class FontFace : IDisposable
     FontAtlas Atlas(int size)
     {
         if (atlases.TryGetValue(size, out var atlas)) return atlas;
+        // raylib falls back to its own Latin-only font for a missing file: fail loudly instead.
+        if (!File.Exists(path)) throw new FileNotFoundException($"font '{path}' is missing; the Fonts folder belongs next to the executable", path);
         var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
             throw new InvalidOperationException($"font '{path}' could not be loaded at {size} px; is the Fonts folder next to the executable?");

@@ -19,11 +19,19 @@ public sealed class HeadlessHost : IDisposable
     {
         if (!oneAtATime.Wait(TimeSpan.FromSeconds(60)))
             throw new InvalidOperationException("another HeadlessHost is still open; dispose it (using var host = new HeadlessHost())");
-        FrameSeconds = frameSeconds;
-        EngineLoop.Reset();
-        EngineLoop.RethrowErrors = rethrowErrors;
-        TextMeasure.Current = new MonospaceTextMeasurer();
-        Audio.Backend = new NullAudioBackend();
+        try
+        {
+            FrameSeconds = frameSeconds;
+            EngineLoop.Reset();
+            EngineLoop.RethrowErrors = rethrowErrors;
+            TextMeasure.Current = new MonospaceTextMeasurer();
+            Audio.Backend = new NullAudioBackend();
+        }
+        catch
+        {
+            oneAtATime.Release();
+            throw;
+        }
     }
 
     public float FrameSeconds { get; }
