@@ -16,6 +16,12 @@ public sealed class AppEnvironment
     /// query are appended to it. Empty until the host points it at a sink (by default the embedded services).
     /// </summary>
     public string PostbackBaseUrl { get; init; } = "";
+    /// <summary>The save server, the identity service and the secrets shared with them.</summary>
+    public SaveServerSettings SaveServer { get; init; } = new();
+    /// <summary>The platform's games sign-in; null where the platform has none (sign-in then fails and offers a retry).</summary>
+    public IPlatformSignIn? PlatformSignIn { get; init; }
+    /// <summary>The identity service; null means the HTTP identity service at <see cref="SaveServerSettings.ResolvedIdentitySignInUrl"/>.</summary>
+    public IIdentityService? Identity { get; init; }
 
     /// <summary>The environment the application runs in; set by the host before the first scene loads.</summary>
     public static AppEnvironment Current { get; set; } = new();

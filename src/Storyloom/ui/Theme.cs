@@ -14,6 +14,7 @@ public static class Theme
 
     // Actions and currencies.
     public static readonly Color Primary = Color.FromHex("#FF6F61");
+    public static readonly Color PrimaryLight = Color.FromHex("#FF8A70");
     public static readonly Color Secondary = Color.FromHex("#B9A8E6");
     public static readonly Color Diamond = Color.FromHex("#F5C451");
     public static readonly Color Key = Color.FromHex("#4FD1C5");
@@ -46,4 +47,12 @@ public static class Theme
     public const float Transition = 0.28f;
     public const float TransitionSlow = 0.35f;
     public const float PopupStartScale = 0.92f;
+
+    // Popups.
+    /// <summary>Sort order of the canvas popups rest on between showings: above every scene canvas.</summary>
+    public const int PopupCanvasOrder = 100;
+    public const float PopupCardWidth = 880;
+    public const float PopupPadding = 56;
+    public const float ButtonHeight = 128;
+    public static readonly Color CardEdge = Color.FromHex("#3B3060");
 }

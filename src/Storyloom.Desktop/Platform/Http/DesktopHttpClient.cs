@@ -1,0 +1,182 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using Global.Platform;
+using Storyloom.Engine;
+using WebRequest = Global.Platform.WebRequest;
+using WebResponse = Global.Platform.WebResponse;
+
+namespace Storyloom.Desktop.Platform.Http;
+
+/// <summary>
+/// <see cref="IHttpClient"/> over System.Net.Http. Each request runs on the thread pool; its completion is
+/// posted to <see cref="MainThread"/> exactly once, whatever happened. No answer at all (refused, unreachable,
+/// reset, timed out, aborted, malformed address) is a network error; an answer with status 400 or more is an
+/// HTTP error whose body is kept. Bodies are read in chunks so the progress can be followed every frame.
+/// </summary>
+public sealed class DesktopHttpClient : IHttpClient, IDisposable
+{
+    const int ChunkBytes = 64 * 1024;
+
+    readonly HttpClient client;
+
+    public DesktopHttpClient(HttpMessageHandler? handler = null)
+    {
+        handler ??= new SocketsHttpHandler
+        {
+            ConnectTimeout = TimeSpan.FromSeconds(15),
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AutomaticDecompression = DecompressionMethods.None,
+        };
+        // Time-outs are per request (WebRequest.TimeoutSeconds), so the client's own is switched off.
+        client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    public IWebRequestHandle Send(WebRequest request, Action<WebResponse> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(onComplete);
+        var handle = new Handle();
+        _ = Task.Run(() => RunAsync(request, handle, onComplete));
+        return handle;
+    }
+
+    async Task RunAsync(WebRequest request, Handle handle, Action<WebResponse> onComplete)
+    {
+        WebResponse response;
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(handle.Token);
+        if (request.TimeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(request.TimeoutSeconds));
+        try
+        {
+            using var message = BuildMessage(request);
+            using var answer = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            var data = await ReadBodyAsync(answer, handle, timeout.Token).ConfigureAwait(false);
+            var status = (int)answer.StatusCode;
+            var isHttpError = status >= 400;
+            response = new WebResponse
+            {
+                StatusCode = status,
+                IsHttpError = isHttpError,
+                Data = data,
+                Error = isHttpError ? $"HTTP/{answer.Version} {status} {answer.ReasonPhrase}".TrimEnd() : "",
+            };
+        }
+        catch (OperationCanceledException) when (handle.Aborted)
+        {
+            response = NetworkError("Request aborted");
+        }
+        catch (OperationCanceledException)
+        {
+            response = NetworkError("Request timeout");
+        }
+        catch (HttpRequestException e)
+        {
+            response = NetworkError(Describe(e));
+        }
+        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException or UriFormatException or ArgumentException or NotSupportedException)
+        {
+            response = NetworkError(e.Message);
+        }
+        handle.Complete();
+        MainThread.Post(() => onComplete(response));
+    }
+
+    static HttpRequestMessage BuildMessage(WebRequest request)
+    {
+        var uri = new Uri(request.Url, UriKind.Absolute);
+        if (uri.Scheme is not ("http" or "https")) throw new NotSupportedException($"only http and https addresses are requested, not '{uri.Scheme}'");
+        var message = new HttpRequestMessage(new HttpMethod(request.Method), uri);
+        if (request.Form != null)
+        {
+            var form = new MultipartFormDataContent();
+            foreach (var part in request.Form)
+            {
+                var content = new ByteArrayContent(part.Data);
+                content.Headers.ContentType = MediaTypeHeaderValue.Parse(part.ContentType);
+                if (part.FileName != null) form.Add(content, part.Name, part.FileName);
+                else form.Add(content, part.Name);
+            }
+            message.Content = form;
+        }
+        else if (request.Body != null) message.Content = new ByteArrayContent(request.Body);
+
+        foreach (var (name, value) in request.Headers)
+        {
+            if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+            // Content headers (Content-Type, ...) belong to the body; without a body there is nothing to describe.
+            if (message.Content == null) continue;
+            message.Content.Headers.Remove(name);
+            message.Content.Headers.TryAddWithoutValidation(name, value);
+        }
+        return message;
+    }
+
+    static async Task<byte[]> ReadBodyAsync(HttpResponseMessage answer, Handle handle, CancellationToken token)
+    {
+        handle.Total = answer.Content.Headers.ContentLength ?? 0;
+        await using var stream = await answer.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new MemoryStream(handle.Total is > 0 and < int.MaxValue ? (int)handle.Total : 0);
+        var chunk = new byte[ChunkBytes];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            handle.Add(read);
+        }
+        return buffer.ToArray();
+    }
+
+    static string Describe(HttpRequestException e) => e.HttpRequestError switch
+    {
+        HttpRequestError.ConnectionError => "Cannot connect to destination host",
+        HttpRequestError.NameResolutionError => "Cannot resolve destination host",
+        HttpRequestError.ResponseEnded => "Connection closed before the answer ended",
+        _ => e.Message,
+    };
+
+    static WebResponse NetworkError(string error) => new() { IsNetworkError = true, Error = error };
+
+    public void Dispose() => client.Dispose();
+
+    /// <summary>One request in flight, read by the main thread while the pool thread fills it.</summary>
+    sealed class Handle : IWebRequestHandle
+    {
+        readonly CancellationTokenSource abort = new();
+        long downloaded;
+        long total;
+        volatile bool done;
+        volatile bool aborted;
+
+        public CancellationToken Token => abort.Token;
+        public bool Aborted => aborted;
+        public long Total { get => Interlocked.Read(ref total); set => Interlocked.Exchange(ref total, value); }
+
+        public long DownloadedBytes => Interlocked.Read(ref downloaded);
+
+        public float DownloadProgress
+        {
+            get
+            {
+                if (done) return 1f;
+                var t = Total;
+                return t > 0 ? Math.Clamp((float)DownloadedBytes / t, 0f, 1f) : 0f;
+            }
+        }
+
+        public bool IsDone => done;
+
+        public void Add(int bytes) => Interlocked.Add(ref downloaded, bytes);
+
+        public void Complete() => done = true;
+
+        public void Abort()
+        {
+            if (done) return;
+            aborted = true;
+            try { abort.Cancel(); }
+            catch (ObjectDisposedException) { }
+        }
+
+        public void Dispose() => Abort();
+    }
+}

@@ -1,0 +1,130 @@
+using Global.Managers;
+using Global.Managers.Datas;
+using Global.Managers.Server;
+using Storyloom.Engine;
+
+namespace Global.UI.Popup;
+
+/// <summary>
+/// The common recovery path of network operations, and (with another <see cref="lostConnectionType"/>) the
+/// sign-in failure notice. A failed caller hands over its retry action with <see cref="Show(Action)"/>: the
+/// first failures are retried silently after <see cref="RetryDelay"/> seconds through the data manager's
+/// single shared wait, and only an action that keeps failing shows the popup and its try-again button. A
+/// successful caller reports <see cref="ResetTry"/> with the same action. Actions are told apart by delegate
+/// equality (same method on the same object), so each caller passes a fresh delegate of its retry operation.
+/// </summary>
+public sealed class LostConnectionPopup : BasePopupView
+{
+    public enum LostConnectionType { FailAutorizationGoogle = 0, FailAutorizationApple = 1, LostConnection = 2 }
+
+    /// <summary>Seconds between a failure and its silent retry.</summary>
+    public const float RetryDelay = 0.2f;
+
+    /// <summary>Silent retries of a fresh action before the popup shows.</summary>
+    const int SilentLimit = 2;
+
+    public Button tryAgainButton = null!;
+    public LostConnectionType lostConnectionType = LostConnectionType.LostConnection;
+
+    Action? tryConnectionAction;
+
+    /// <summary>Failures per retry action since its last success.</summary>
+    public Dictionary<Action, int> RetryDictionary = new();
+
+    // Failures met while the shared wait was busy with another action: retried once that wait has run,
+    // instead of being dropped (a dropped upload would leave the change off the server).
+    readonly List<Action> waitingForWait = new();
+
+    protected override void Awake()
+    {
+        // Created with each popup, never shared with the template it was copied from.
+        RetryDictionary = new Dictionary<Action, int>();
+        waitingForWait.Clear();
+    }
+
+    protected override void OnEnable() => tryAgainButton?.OnClick.AddListener(TryAgain);
+
+    protected override void OnDisable() => tryAgainButton?.OnClick.RemoveListener(TryAgain);
+
+    /// <summary>The retry action of the latest failure.</summary>
+    public Action? TryConnectionAction => tryConnectionAction;
+
+    /// <summary>Reports a failure of the operation <paramref name="tryConnectionAction"/> retries.</summary>
+    public void Show(Action tryConnectionAction)
+    {
+        ArgumentNullException.ThrowIfNull(tryConnectionAction);
+        Log.Warning("Try Show Lost Ppup");
+        this.tryConnectionAction = tryConnectionAction;
+        if (!RetryDictionary.TryGetValue(tryConnectionAction, out var count))
+        {
+            count = 1;
+            RetryDictionary[tryConnectionAction] = count;
+        }
+        if (count > SilentLimit)
+        {
+            Show();
+            return;
+        }
+        var data = Services.GetManager<DataManager>();
+        if (data == null) return;
+        if (data.isWaitStart())
+        {
+            if (!waitingForWait.Contains(tryConnectionAction)) waitingForWait.Add(tryConnectionAction);
+            return;
+        }
+        StartSilentRetry(data, tryConnectionAction);
+    }
+
+    /// <summary>Reports a success of the operation: its failure count starts again from 0.</summary>
+    public void ResetTry(Action tryConnectionAction)
+    {
+        Log.Warning("Reset try on Lost Ppup");
+        if (RetryDictionary.ContainsKey(tryConnectionAction)) RetryDictionary[tryConnectionAction] = 0;
+        waitingForWait.Remove(tryConnectionAction);
+    }
+
+    /// <summary>Shows the popup itself and reports it (a log line with test content, else the "Error_Popup" event).</summary>
+    public override void Show()
+    {
+        var wasVisible = Owner.ActiveSelf;
+        Owner.SetActive(true);
+        if (!wasVisible) PlayAppear(Theme.Transition);
+        AttributionReport.ErrorPopup(lostConnectionType.ToString(), Services.GetManager<DataManager>()?.Id ?? "");
+    }
+
+    public override void Hide() => Owner.SetActive(false);
+
+    /// <summary>
+    /// The try-again button: hides the popup and covers the retry with a 1-second quick show of
+    /// "LoadingPopup", which runs the latest failure's action 1 s after the press.
+    /// </summary>
+    public void TryAgain()
+    {
+        Hide();
+        var retry = tryConnectionAction;
+        var popups = Services.GetManager<PopupManager>();
+        var overlay = popups?.GetPopup<LoadingPopup>("LoadingPopup");
+        if (overlay != null) overlay.QuickShow(1f, retry, false);
+        else retry?.Invoke();
+    }
+
+    void StartSilentRetry(DataManager data, Action action)
+    {
+        data.StartWait(RetryDelay, () =>
+        {
+            action();
+            RetryNextWaiting();
+        });
+        RetryDictionary[action] = RetryDictionary.GetValueOrDefault(action) + 1;
+    }
+
+    void RetryNextWaiting()
+    {
+        if (waitingForWait.Count == 0) return;
+        var data = Services.GetManager<DataManager>();
+        if (data == null || data.isWaitStart()) return;
+        var next = waitingForWait[0];
+        waitingForWait.RemoveAt(0);
+        Show(next);
+    }
+}
