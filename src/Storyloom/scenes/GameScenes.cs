@@ -12,5 +12,6 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.Register(Boot, "Boot", BootScene.Build);
+        SceneManager.Register(Editor, "Editor", EditorScene.Build);
     }
 }

@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Numerics;
+using Global.DataStructures;
+using Global.DataStructures.Structures;
+using Global.Managers.Datas;
+using Storyloom.Engine;
+
+namespace Global.EditorScene;
+
+/// <summary>
+/// Owns the editor canvas: the list of every editor item in creation order, creation of a new item at the
+/// writer's next left click, building the items of a whole chapter document at their stored positions, and
+/// writing the selected chapter back as chapter JSON. Each item shares its document object with the chapter
+/// document, so editing an item edits the document in place.
+/// </summary>
+public sealed class ContentCreationController : Component
+{
+    /// <summary>Where objects that were never moved in the editor go: a grid, so they do not pile up at the origin.</summary>
+    public static readonly Vector2 GridCell = new(720, 1200);
+    public const float GridVariantStep = 560;
+    public const int GridColumns = 6;
+
+    public EditorSceneSaver? sceneSaver;
+    public Canvas? mainCanvas;
+    public RectTransform objectsParent = null!;
+    public ChapterEditorItem chapterEditorItem = null!;
+    public BlockEditorItem blockEditorItem = null!;
+    public VariantEditorItem variantEditorItem = null!;
+    readonly List<BaseEditorItem> editorItems = new();
+    public List<SaveTransform> savedTransforms = new();
+    public TextInput? saveInputField;
+    /// <summary>The camera that turns the creation click into a canvas point.</summary>
+    public EditorCamera mainCamera = null!;
+    readonly Dictionary<EditorObjectsType, BaseEditorItem> editorObjects = new();
+    RoutineHandle? creationRoutine;
+    BookDataContainer? bookDataContainer;
+    ChapterPath? chapterPath;
+
+    /// <summary>Every editor item on the canvas, in creation order (the live list).</summary>
+    public List<BaseEditorItem> EditorItems => editorItems;
+
+    public BookDataContainer? BookDataContainer => bookDataContainer;
+    public ChapterPath? ChapterPath => chapterPath;
+
+    /// <summary>True while a creation waits for its click.</summary>
+    public bool IsCreationPending => creationRoutine is { IsRunning: true };
+
+    protected override void Awake()
+    {
+        sceneSaver ??= GetComponent<EditorSceneSaver>();
+        Init();
+    }
+
+    public void Init()
+    {
+        editorObjects[EditorObjectsType.Block] = blockEditorItem;
+        editorObjects[EditorObjectsType.Chapter] = chapterEditorItem;
+        editorObjects[EditorObjectsType.Variant] = variantEditorItem;
+    }
+
+    /// <summary>Creates an item of <paramref name="type"/> at the next left click; ignored while a creation is pending.</summary>
+    public void CreateObjectInEditor(EditorObjectsType type)
+    {
+        if (IsCreationPending) return;
+        creationRoutine = StartRoutine(CreateNeededObjectWithMouseDelay(type));
+    }
+
+    public IEnumerator CreateNeededObjectWithMouseDelay(EditorObjectsType type)
+    {
+        var p = Vector3.Zero;
+        while (p == Vector3.Zero)
+        {
+            if (Input.GetMouseButtonDown(MouseButton.Left))
+            {
+                var pointer = Input.MousePosition;
+                p = mainCamera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, -mainCamera.Position.Z));
+                p.Z = 0;
+            }
+            else yield return null;
+        }
+        if (type == EditorObjectsType.Chapter && editorItems.Exists(i => i.GetType() == typeof(ChapterEditorItem)))
+        {
+            Log.Warning("Chapter is already exist");
+            creationRoutine = null;
+            yield break;
+        }
+        var item = SceneObject.Instantiate(editorObjects[type], objectsParent.Owner);
+        item.Transform.LocalPosition = new Vector2(p.X, p.Y);
+        editorItems.Add(item);
+        item.OnCreated(null);
+        creationRoutine = null;
+    }
+
+    /// <summary>
+    /// Builds the items of <paramref name="chapter"/>: the chapter item, then each block item followed by its
+    /// variant items, each at its stored position (objects without one on the grid), then every item's lines.
+    /// The blocks belong to this chapter's item even when the canvas already holds another chapter.
+    /// </summary>
+    public void AddChapterToScene(Chapter chapter)
+    {
+        var chapterItem = Place(chapterEditorItem, chapter.lastPosition, Vector2.Zero);
+        chapterItem.OnCreated(chapter);
+        var column = 0;
+        var rowTop = 0f;
+        var rowDepth = 0;
+        foreach (var block in (chapter.blocks ?? new List<Block>()).ToArray())
+        {
+            if (block == null) continue;
+            if (column == GridColumns)
+            {
+                column = 0;
+                rowTop -= GridCell.Y + rowDepth * GridVariantStep;
+                rowDepth = 0;
+            }
+            var cell = new Vector2((column + 1) * GridCell.X, rowTop);
+            var blockItem = Place(blockEditorItem, block.lastPosition, cell);
+            blockItem.BuildFor(chapterItem);
+            blockItem.OnCreated(block);
+            chapterItem.EditorObjectsItemsList.Add(blockItem);
+            var variants = (block.variants ?? new List<Variant>()).ToArray();
+            for (var v = 0; v < variants.Length; v++)
+            {
+                if (variants[v] == null) continue;
+                var below = cell - new Vector2(0, GridCell.Y * 0.5f + GridVariantStep * (v + 0.5f));
+                var variantItem = Place(variantEditorItem, variants[v].lastPosition, below);
+                variantItem.OnCreated(variants[v]);
+                blockItem.EditorObjectsItemsList.Add(variantItem);
+            }
+            rowDepth = Math.Max(rowDepth, variants.Length);
+            column++;
+        }
+        foreach (var item in editorItems.ToArray()) item.ShowConnections();
+    }
+
+    T Place<T>(T template, EditorItemPosition? stored, Vector2 gridPosition) where T : BaseEditorItem
+    {
+        var item = SceneObject.Instantiate(template, objectsParent.Owner);
+        item.Transform.LocalPosition = stored == null ? gridPosition : new Vector2(stored.x, stored.y);
+        editorItems.Add(item);
+        return item;
+    }
+
+    /// <summary>Deletes every item, waits 10.3 seconds, then builds <paramref name="chapter"/> on the empty canvas.</summary>
+    public IEnumerator DeleteAll(Chapter chapter)
+    {
+        foreach (var item in editorItems.ToArray()) item.Delete();
+        yield return new WaitForSeconds(10.3f);
+        editorItems.Clear();
+        AddChapterToScene(chapter);
+    }
+
+    public void SetBookDataContainer(BookDataContainer? bookDataContainer) => this.bookDataContainer = bookDataContainer;
+
+    public void SetChapter(ChapterPath? chapterPath) => this.chapterPath = chapterPath;
+
+    /// <summary>Builds <paramref name="chapter"/> beside whatever is on the canvas, remembering its book and entry.</summary>
+    public void RestoreSpecificChapter(BookDataContainer? bookDataContainer, ChapterPath? chapterPath, Chapter chapter)
+    {
+        Log.Info($"Items on the canvas: {editorItems.Count}");
+        Log.Info("RestoreSpecificChapter");
+        this.bookDataContainer = bookDataContainer;
+        this.chapterPath = chapterPath;
+        AddChapterToScene(chapter);
+    }
+
+    /// <summary>Puts the chapter's JSON (one line) into the output field; with no chapter logs "Select Chapter" and changes nothing.</summary>
+    public void SaveJsonChapter(Chapter? chapter)
+    {
+        if (chapter == null)
+        {
+            Log.Info("Select Chapter");
+            return;
+        }
+        var json = ChapterJson.Write(chapter);
+        Log.Info("Chapter json: ");
+        if (saveInputField != null) saveInputField.Text = json;
+        Log.Info(json);
+    }
+}

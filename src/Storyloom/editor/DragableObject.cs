@@ -1,0 +1,42 @@
+using Global.DataStructures.Structures;
+using Storyloom.Engine;
+
+namespace Global.EditorScene;
+
+/// <summary>
+/// Moves its editor item with the left mouse button (scaled by the zoom through <see cref="dragSpeed"/>) and
+/// stores the item's position in its document object when the pointer is released over it, or when a drag
+/// of it ends (a drag that began on one of the item's inputs is released to that input, not the item).
+/// </summary>
+public sealed class DragableObject : Component, IDragHandler, IPointerUpHandler, IEndDragHandler
+{
+    public BaseEditorItem? baseEditorItem;
+    /// <summary>From the zoom multiplier to a drag factor; identity keeps the item under the pointer.</summary>
+    public ResponseCurve dragSpeed = ResponseCurve.Identity(10);
+    MouseController? mouseController;
+
+    protected override void Awake()
+    {
+        baseEditorItem ??= GetComponent<BaseEditorItem>();
+        mouseController = EditorSceneSearch.Find<MouseController>();
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (!Input.GetMouseButton(MouseButton.Left) || baseEditorItem == null) return;
+        var factor = dragSpeed.Evaluate(mouseController?.DistanceMoveMultiplier ?? 1f);
+        Transform.LocalPosition += e.Delta * factor;
+        baseEditorItem.UpdateLines();
+    }
+
+    public void OnPointerUp(PointerEventData e) => StorePosition();
+
+    public void OnEndDrag(PointerEventData e) => StorePosition();
+
+    void StorePosition()
+    {
+        if (baseEditorItem?.BaseObject is not { } document) return;
+        var local = Transform.LocalPosition;
+        document.lastPosition = new EditorItemPosition { x = local.X, y = local.Y, z = 0 };
+    }
+}

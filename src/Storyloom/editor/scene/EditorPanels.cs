@@ -1,0 +1,148 @@
+using System.Numerics;
+using Global.UI;
+using Storyloom.Engine;
+
+namespace Global.EditorScene;
+
+/// <summary>The editor's screen furniture: the top bar with the creation controls, the restore and save panels, the help line and the preview overlays.</summary>
+internal static class EditorPanels
+{
+    public static EditorCreationControls TopBar(SceneObject canvas)
+    {
+        var bar = new SceneObject("topBar", canvas);
+        bar.Transform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, EditorLook.TopBarHeight));
+        EditorWidgets.Panel(bar, EditorLook.Bar, 0, raycast: true);
+        var title = EditorWidgets.Text(bar, "title", "Chapter editor", EditorLook.TitleSize, Theme.TextBody, TextAlign.MiddleLeft, FontStyle.SansBold);
+        title.Transform.Stretch(left: 40);
+
+        var controls = canvas.AddComponent<EditorCreationControls>();
+        controls.createChapterButton = TopButton(canvas, "createChapterButton", "+ Chapter", 0);
+        controls.createBlockButton = TopButton(canvas, "createBlockButton", "+ Block", 1);
+        controls.createVariantButton = TopButton(canvas, "createVariantButton", "+ Variant", 2);
+        var hint = EditorWidgets.Text(canvas, "creationHint", "Click on the canvas to place it", EditorLook.CaptionSize, Theme.Diamond);
+        hint.Transform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(420 + 3 * 230, -EditorLook.TopBarHeight / 2), new Vector2(520, EditorLook.ButtonHeight));
+        hint.Owner.SetActive(false);
+        controls.creationHint = hint;
+        return controls;
+    }
+
+    static Button TopButton(SceneObject canvas, string name, string text, int slot)
+    {
+        var button = EditorWidgets.Button(canvas, name, text, primary: slot == 1);
+        button.Transform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(420 + slot * 230, -EditorLook.TopBarHeight / 2), new Vector2(210, EditorLook.ButtonHeight));
+        return button;
+    }
+
+    /// <summary>The column on the right holding the restore panel above the save panel.</summary>
+    public static SceneObject SideColumn(SceneObject canvas)
+    {
+        var column = new SceneObject("sidePanel", canvas);
+        column.Transform.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 1), new Vector2(-24, -EditorLook.TopBarHeight - 24), new Vector2(EditorLook.SidePanelWidth, -EditorLook.TopBarHeight - 48));
+        var layout = column.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 24;
+        layout.ControlChildHeight = false;
+        layout.ChildForceExpandHeight = false;
+        return column;
+    }
+
+    public static RestoreChapterComponent RestorePanel(SceneObject column)
+    {
+        var panel = Card(column, "restorePanel", "Restore a chapter");
+        var restore = panel.AddComponent<RestoreChapterComponent>();
+        EditorWidgets.Row(panel, "Book", out var bookSlot);
+        restore.dropDownBook = EditorWidgets.Dropdown(bookSlot, "dropDownBook");
+        EditorWidgets.Row(panel, "Chapter", out var chapterSlot);
+        restore.dropDownChapters = EditorWidgets.Dropdown(chapterSlot, "dropDownChapters");
+        var nameRow = EditorWidgets.Box(panel, "fullNameRow", EditorLook.RowHeight);
+        restore.fullNameText = EditorWidgets.Text(nameRow, "fullNameText", "", EditorLook.CaptionSize, Theme.TextSecondary);
+        var notesRow = EditorWidgets.Box(panel, "textFieldRow", EditorLook.RowHeight);
+        restore.textField = EditorWidgets.Input(notesRow, "textField", "Notes", TextContentType.Standard);
+        var buttonRow = EditorWidgets.Box(panel, "buttonRow", EditorLook.ButtonHeight);
+        restore.saveButton = EditorWidgets.Button(buttonRow, "saveButton", "Restore on the canvas", primary: true);
+        return restore;
+    }
+
+    public static SaveChapterComponent SavePanel(SceneObject column, out TextInput output)
+    {
+        var panel = Card(column, "savePanel", "Chapter JSON");
+        var save = panel.AddComponent<SaveChapterComponent>();
+        var hintRow = EditorWidgets.Box(panel, "hintRow", EditorLook.RowHeight);
+        var hint = EditorWidgets.Text(hintRow, "hint", "Select the chapter item (right button), then write its JSON.", EditorLook.CaptionSize, Theme.TextSecondary, TextAlign.MiddleLeft);
+        hint.Wrap = true;
+        var buttonRow = EditorWidgets.Box(panel, "buttonRow", EditorLook.ButtonHeight);
+        save.saveButton = EditorWidgets.Button(buttonRow, "saveButton", "Write JSON of the selection", primary: false);
+        var fieldRow = EditorWidgets.Box(panel, "saveInputFieldRow", 300);
+        output = EditorWidgets.Input(fieldRow, "saveInputField", "The chapter JSON appears here", TextContentType.Standard, multiLine: true);
+        output.TextComponent!.FontSize = EditorLook.CaptionSize - 4;
+        output.Placeholder!.GetComponent<Label>()!.FontSize = EditorLook.CaptionSize;
+        save.textField = output;
+        return save;
+    }
+
+    static SceneObject Card(SceneObject column, string name, string title)
+    {
+        var panel = EditorWidgets.Box(column, name, 100);
+        panel.Transform.Pivot = new Vector2(0.5f, 1);
+        EditorWidgets.Panel(panel, EditorLook.Card, Theme.CardRadius, raycast: true);
+        var layout = panel.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = Padding.All(28);
+        layout.Spacing = EditorLook.RowSpacing;
+        layout.ControlChildHeight = false;
+        layout.ChildForceExpandHeight = false;
+        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var titleRow = EditorWidgets.Box(panel, "titleRow", EditorLook.RowHeight);
+        EditorWidgets.Text(titleRow, "title", title, EditorLook.HeaderSize, Theme.TextBody, TextAlign.MiddleLeft, FontStyle.SansBold);
+        return panel;
+    }
+
+    public static void HelpLine(SceneObject canvas)
+    {
+        var help = EditorWidgets.Text(canvas, "helpLine",
+            "Left drag: move an item   ·   Right button: select an item, drag to pan   ·   Wheel: zoom   ·   Delete: remove the selection   ·   Ctrl+A: select all",
+            EditorLook.CaptionSize, Theme.TextSecondary);
+        help.Transform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 0), new Vector2(40, 20), new Vector2(-80 - EditorLook.SidePanelWidth, 48));
+    }
+
+    public static ImagePreviewComponent ImagePreview(SceneObject canvas)
+    {
+        var overlay = Overlay(canvas, "imagePreview");
+        var card = new SceneObject("card", overlay);
+        card.Transform.Set(new Vector2(0.12f, 0.1f), new Vector2(0.88f, 0.9f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        EditorWidgets.Panel(card, EditorLook.Card, Theme.CardRadius);
+        var picture = new SceneObject("image", card);
+        picture.Transform.Stretch(32, 80, 32, 32);
+        var image = picture.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var close = EditorWidgets.Text(card, "closeHint", "Click anywhere to close", EditorLook.CaptionSize, Theme.TextSecondary, TextAlign.MiddleCenter);
+        close.Transform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(0, 48));
+        var preview = overlay.AddComponent<ImagePreviewComponent>();
+        preview.image = image;
+        overlay.SetActive(false);
+        return preview;
+    }
+
+    public static TextPreviewComponent TextPreview(SceneObject canvas)
+    {
+        var overlay = Overlay(canvas, "textPreview");
+        var frame = new SceneObject("frame", overlay);
+        frame.Transform.Set(new Vector2(0.22f, 0.3f), new Vector2(0.78f, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        EditorWidgets.Panel(frame, Theme.SpeechFrame, Theme.CardRadius);
+        var text = EditorWidgets.Text(frame, "previewText", "", Theme.Phrase, Theme.StoryText, TextAlign.MiddleCenter, FontStyle.Serif);
+        text.Transform.Stretch(48, 48, 48, 48);
+        text.Wrap = true;
+        text.AutoShrink = true;
+        var preview = overlay.AddComponent<TextPreviewComponent>();
+        preview.previewText = text;
+        overlay.SetActive(false);
+        return preview;
+    }
+
+    static SceneObject Overlay(SceneObject canvas, string name)
+    {
+        var overlay = new SceneObject(name, canvas);
+        overlay.Transform.Stretch();
+        EditorWidgets.Panel(overlay, Theme.Dim, 0, raycast: true);
+        return overlay;
+    }
+}

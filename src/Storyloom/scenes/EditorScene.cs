@@ -1,0 +1,69 @@
+using System.Numerics;
+using Global.EditorScene;
+using Storyloom.Engine;
+
+namespace Global.Scenes;
+
+/// <summary>
+/// The chapter editor (build index 2): a landscape canvas filling the window with the zoomable graph under
+/// one world root, the creation controls, the restore and save panels and the preview overlays.
+/// </summary>
+public static class EditorScene
+{
+    public static void Build(Scene scene)
+    {
+        // Built inactive and switched on last, so every component wakes with its references in place.
+        var canvas = new SceneObject("EditorCanvas");
+        canvas.SetActive(false);
+        canvas.AddComponent<EditorDisplayMode>();
+        var mainCanvas = canvas.AddComponent<Canvas>();
+        BootScene.BuildBackground(canvas);
+
+        // The graph: lines under items, both at the world origin, moved and scaled by the camera.
+        var world = new SceneObject("world", canvas);
+        world.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var linesParent = Origin(world, "linesParent");
+        var objectsParent = Origin(world, "objectsParent");
+
+        var controls = EditorPanels.TopBar(canvas);
+        var column = EditorPanels.SideColumn(canvas);
+        EditorPanels.RestorePanel(column);
+        EditorPanels.SavePanel(column, out var saveInputField);
+        EditorPanels.HelpLine(canvas);
+        var imagePreview = EditorPanels.ImagePreview(canvas);
+        var textPreview = EditorPanels.TextPreview(canvas);
+
+        var controllers = new SceneObject("editorController", canvas);
+        var camera = controllers.AddComponent<EditorCamera>();
+        camera.world = world.Transform;
+        camera.Position = new Vector3(480, 0, -1000);
+        var saver = controllers.AddComponent<EditorSceneSaver>();
+        var lines = controllers.AddComponent<ConnectionsVisualizeController>();
+        lines.lineTemplate = EditorItemTemplates.Line();
+        lines.linesParent = linesParent.Transform;
+        var creation = controllers.AddComponent<ContentCreationController>();
+        creation.sceneSaver = saver;
+        creation.mainCanvas = mainCanvas;
+        creation.objectsParent = objectsParent.Transform;
+        creation.chapterEditorItem = EditorItemTemplates.Chapter();
+        creation.blockEditorItem = EditorItemTemplates.Block();
+        creation.variantEditorItem = EditorItemTemplates.Variant();
+        creation.saveInputField = saveInputField;
+        creation.mainCamera = camera;
+        var previews = controllers.AddComponent<ContentVisualizerController>();
+        previews.imagePreviewComponent = imagePreview;
+        previews.textPreviewComponent = textPreview;
+        previews.audioSource = controllers.AddComponent<AudioSource>();
+        var mouse = controllers.AddComponent<MouseController>();
+        mouse.cameraComponent = camera;
+        controls.contentCreationController = creation;
+        canvas.SetActive(true);
+    }
+
+    static SceneObject Origin(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        return o;
+    }
+}
