@@ -76,4 +76,27 @@ public class Chapter : BaseObject
 
         return null;
     }
+
+    /// <summary>
+    /// The chapter key of this chapter: the key of entry number <see cref="chapterIndex"/> in the chapter list
+    /// of the book currently open. <paramref name="bookId"/> is not used. Throws when the open book has no
+    /// such entry, which well-formed content never allows.
+    /// </summary>
+    public int GetChapterIndex(int bookId)
+    {
+        var chapters = OpenBookChapters();
+        var entry = chapters.GetChapterByIndex(chapterIndex)
+            ?? throw new InvalidOperationException($"the open book has no chapter list entry at position {chapterIndex} for chapter '{chapterName}'");
+        return entry.chapterIndex;
+    }
+
+    /// <summary>The position in the open book's chapter list of the entry whose key is <see cref="GetChapterIndex"/>.</summary>
+    public int GetChapterArrayIndex(int bookId) => OpenBookChapters().GetChapterArrayByIndexName(GetChapterIndex(bookId));
+
+    static ChapterData OpenBookChapters()
+    {
+        var book = Global.Services.GetManager<Global.Managers.Datas.DataManager>()?.RemoteData.CurrentBookDataContainer
+            ?? throw new InvalidOperationException("no book is open: chapter keys are read from the open book's chapter list");
+        return book.BookContent.BookData.ChapterData;
+    }
 }

@@ -37,6 +37,8 @@ public class SampleBookTests
 
             var chapter = ChapterJson.Read(chapters.GetChapterJsonByIndex(key))!;
             Assert.Equal(position, chapter.chapterIndex);
+            Assert.Equal(key, chapter.GetChapterIndex(bookId: -5));
+            Assert.Equal(position, chapter.GetChapterArrayIndex(bookId: -5));
             Assert.NotNull(chapter.GetMainBlock());
             foreach (var block in chapter.blocks!)
                 CheckBlock(content, chapter, position, block);
