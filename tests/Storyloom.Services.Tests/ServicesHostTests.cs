@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using System.Text.Json;
 using Microsoft.Extensions.Configuration;
 using Storyloom.Services.Hosting;
 using Storyloom.Services.Tests.Support;
@@ -8,20 +9,77 @@ namespace Storyloom.Services.Tests;
 public sealed class ServicesHostTests
 {
     [Theory]
-    [InlineData(nameof(ServicesOptions.SigningKey))]
-    [InlineData(nameof(ServicesOptions.IdentityTokenKey))]
-    [InlineData(nameof(ServicesOptions.UploadPassword))]
-    [InlineData(nameof(ServicesOptions.DataFolder))]
-    public async Task MissingSettingStopsStartUpNamingIt(string setting)
+    [InlineData(nameof(ServicesOptions.SigningKey), ServicesOptions.Keys.SigningKey)]
+    [InlineData(nameof(ServicesOptions.IdentityTokenKey), ServicesOptions.Keys.TokenKey)]
+    [InlineData(nameof(ServicesOptions.UploadPassword), ServicesOptions.Keys.UploadPassword)]
+    [InlineData(nameof(ServicesOptions.DataFolder), ServicesOptions.Keys.DataFolder)]
+    public async Task MissingSettingStopsStartUpNamingIt(string property, string setting)
     {
         await using var fixture = new ServicesFixture();
         string[] secrets = [fixture.Options.SigningKey, fixture.Options.IdentityTokenKey, fixture.Options.UploadPassword];
-        typeof(ServicesOptions).GetProperty(setting)!.SetValue(fixture.Options, "");
+        fixture.Options.ContentFolder = "";
+        typeof(ServicesOptions).GetProperty(property)!.SetValue(fixture.Options, "");
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(fixture.InitializeAsync);
+
+        Assert.Contains($"'{setting}", error.Message);
+        Assert.All(secrets, secret => Assert.DoesNotContain(secret, error.Message));
+    }
+
+    [Theory]
+    [InlineData(ServicesOptions.Postgres, "", ServicesOptions.Keys.ConnectionString)]
+    [InlineData("mysql", "", ServicesOptions.Keys.StorageProvider)]
+    public async Task UnusableStorageStopsStartUpNamingTheSetting(string provider, string connectionString, string setting)
+    {
+        await using var fixture = new ServicesFixture();
+        fixture.Options.StorageProvider = provider;
+        fixture.Options.ConnectionString = connectionString;
 
         var error = await Assert.ThrowsAsync<InvalidOperationException>(fixture.InitializeAsync);
 
         Assert.Contains($"'{setting}'", error.Message);
-        Assert.All(secrets, secret => Assert.DoesNotContain(secret, error.Message));
+    }
+
+    [Fact]
+    public async Task HealthAnswerNamesTheServiceAndItsVersion()
+    {
+        await using var fixture = new ServicesFixture();
+        await fixture.InitializeAsync();
+
+        using var response = await fixture.Http.GetAsync(fixture.Services.BaseUrl + "/");
+        var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+
+        Assert.Equal(200, (int)response.StatusCode);
+        Assert.Equal("Storyloom.Services", body.GetProperty("service").GetString());
+        Assert.False(string.IsNullOrEmpty(body.GetProperty("version").GetString()));
+    }
+
+    [Fact]
+    public async Task ClockOffsetMovesTheServerTime()
+    {
+        await using var fixture = new ServicesFixture();
+        fixture.Options.ClockOffset = TimeSpan.FromDays(1);
+        await fixture.InitializeAsync();
+
+        var before = DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds();
+        using var response = await fixture.Client.SendAsync(SaveClient.Time, "{}", userId: null, token: null);
+        var after = DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds();
+
+        var ts = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("ts").GetInt64();
+        Assert.InRange(ts, before, after);
+    }
+
+    [Fact]
+    public async Task SqlitePathPutsTheDatabaseWhereItSays()
+    {
+        await using var fixture = new ServicesFixture();
+        fixture.Options.SqlitePath = Path.Combine(fixture.Folder, "elsewhere", "players.db");
+        await fixture.InitializeAsync();
+        var user = await fixture.Client.SignInAsync();
+
+        Assert.Equal(200, (await fixture.Client.SetSaveAsync(user, SaveBodies.Container())).Status);
+        Assert.True(File.Exists(fixture.Options.SqlitePath));
+        Assert.False(File.Exists(Path.Combine(fixture.Options.DataFolder, "saves.db")));
     }
 
     [Fact]
@@ -71,18 +129,59 @@ public sealed class ServicesHostTests
     }
 
     [Fact]
-    public void ConfigurationReadsTheSettingsFileThenTheCommandLine()
+    public void ConfigurationReadsTheSettingsFileThenTheEnvironmentThenTheCommandLine()
     {
-        var configuration = ServicesConfiguration.Build(
-            ["--urls", "http://127.0.0.1:5999", "--IdentityTokenLifetime", "01:30:00", "--ContentFolder", "/srv/content"]);
+        Environment.SetEnvironmentVariable("STORYLOOM_Save__MaxBodyBytes", "2048");
+        Environment.SetEnvironmentVariable("STORYLOOM_Clock__OffsetMinutes", "60");
+        try
+        {
+            var configuration = ServicesConfiguration.Build(
+            [
+                "--urls", "http://127.0.0.1:5999", "--Identity:TokenLifetimeMinutes", "90", "--ContentFolder", "/srv/content",
+                "--Clock:OffsetMinutes", "-1440", "--Storage:Provider", "postgres", "--Storage:ConnectionString", "Host=127.0.0.1",
+                "--Storage:SqlitePath", "/srv/saves.db",
+            ]);
 
-        var options = ServicesOptions.FromConfiguration(configuration);
+            var options = ServicesOptions.FromConfiguration(configuration);
 
-        Assert.Equal("http://127.0.0.1:5999", options.Url);
-        Assert.Equal(TimeSpan.FromMinutes(90), options.IdentityTokenLifetime);
-        Assert.Equal("/srv/content", options.ContentFolder);
-        Assert.Equal(20, options.SigningKey.Length);
-        Assert.Matches("^[a-z0-9]{14}$", options.UploadPassword);
-        Assert.False(string.IsNullOrEmpty(options.IdentityTokenKey));
+            Assert.Equal("http://127.0.0.1:5999", options.Url);
+            Assert.Equal(TimeSpan.FromMinutes(90), options.IdentityTokenLifetime);
+            Assert.Equal("/srv/content", options.ContentFolder);
+            Assert.Equal(2048, options.MaxSaveBodyBytes);
+            Assert.Equal(TimeSpan.FromDays(-1), options.ClockOffset);
+            Assert.True(options.UsesPostgres);
+            Assert.Equal("Host=127.0.0.1", options.ConnectionString);
+            Assert.Equal("/srv/saves.db", options.SqlitePath);
+            Assert.Equal(20, options.SigningKey.Length);
+            Assert.Matches("^[a-z0-9]{14}$", options.UploadPassword);
+            Assert.False(string.IsNullOrEmpty(options.IdentityTokenKey));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("STORYLOOM_Save__MaxBodyBytes", null);
+            Environment.SetEnvironmentVariable("STORYLOOM_Clock__OffsetMinutes", null);
+        }
+    }
+
+    [Fact]
+    public void DefaultSettingsMatchTheDocumentedDefaults()
+    {
+        var options = ServicesOptions.FromConfiguration(ServicesConfiguration.Build([]));
+
+        Assert.Equal(1024 * 1024, options.MaxSaveBodyBytes);
+        Assert.Equal(TimeSpan.FromDays(7), options.IdentityTokenLifetime);
+        Assert.Equal(TimeSpan.Zero, options.ClockOffset);
+        Assert.False(options.UsesPostgres);
+        Assert.Equal("127.0.0.1", new Uri(options.Url.Replace(":0", ":1")).Host);
+    }
+
+    [Fact]
+    public void ANumberSettingThatIsNotANumberNamesTheSetting()
+    {
+        var configuration = ServicesConfiguration.Build(["--Save:MaxBodyBytes", "lots"]);
+
+        var error = Assert.Throws<InvalidOperationException>(() => ServicesOptions.FromConfiguration(configuration));
+
+        Assert.Contains("'Save:MaxBodyBytes'", error.Message);
     }
 }

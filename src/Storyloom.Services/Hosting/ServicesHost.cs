@@ -25,9 +25,9 @@ public static class ServicesHost
         var contentFolder = options.ResolvedContentFolder;
         Directory.CreateDirectory(contentFolder);
 
-        ISaveStore store = options.PostgresConnectionString is { } postgres
-            ? new PostgresSaveStore(postgres)
-            : new SqliteSaveStore(options.DataFolder);
+        ISaveStore store = options.UsesPostgres
+            ? new PostgresSaveStore(options.ConnectionString)
+            : new SqliteSaveStore(options.ResolvedSqlitePath);
         PhysicalFileProvider? contentFiles = null;
         WebApplication? app = null;
         try
@@ -37,6 +37,7 @@ public static class ServicesHost
             app = Build(options, store);
             app.UseContentFiles(contentFiles);
             app.UseRouting();
+            app.MapHealth();
             app.MapSaveServer();
             app.MapIdentity();
             app.MapContent();
@@ -86,7 +87,7 @@ public static class ServicesHost
         services.AddRoutingCore();
         services.AddSingleton<IHostLifetime, DetachedHostLifetime>();
         services.AddSingleton(options);
-        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton<TimeProvider>(new ServerClock(TimeProvider.System, options.ClockOffset));
         services.AddSingleton(store);
         services.AddSingleton(new RequestSignature(options.SigningKey));
         services.AddSingleton(new IdentityTokens(options.IdentityTokenKey, options.IdentityTokenLifetime));

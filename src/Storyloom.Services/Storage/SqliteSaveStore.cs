@@ -12,10 +12,11 @@ public sealed class SqliteSaveStore : ISaveStore
 
     private readonly string connectionString;
 
-    public SqliteSaveStore(string dataFolder)
+    /// <param name="databasePath">The database file; its folder is created when missing.</param>
+    public SqliteSaveStore(string databasePath)
     {
-        Directory.CreateDirectory(dataFolder);
-        DatabasePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        DatabasePath = Path.GetFullPath(databasePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,

@@ -1,3 +1,5 @@
+using Storyloom.Services.Hosting;
+
 namespace Storyloom.Services.Tests.Support;
 
 /// <summary>The services over the PostgreSQL database named by STORYLOOM_PG.</summary>
@@ -17,7 +19,8 @@ public sealed class PostgresServicesFixture : ServicesFixture
             return Task.CompletedTask;
         }
 
-        Options.PostgresConnectionString = connectionString;
+        Options.StorageProvider = ServicesOptions.Postgres;
+        Options.ConnectionString = connectionString;
         return base.InitializeAsync();
     }
 }
