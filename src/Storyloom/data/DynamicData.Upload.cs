@@ -1,0 +1,58 @@
+using System.Collections;
+using Global.Managers.Server;
+using Storyloom.Engine;
+
+namespace Global.Managers.Datas;
+
+// The save upload: every request within a second of the first one travels in one upload, built from the
+// live records at the end of that second and serialized in the same step.
+public sealed partial class DynamicData
+{
+    public const float AccumulateSeconds = 1f;
+
+    RoutineHandle? uploadRoutine;
+    int uploadsInFlight;
+    bool lastUploadFailed;
+
+    /// <summary>
+    /// True while the server may hold an older state than this one: a save is requested or gathering, an upload
+    /// is on its way, or the last upload failed and has not been followed by a successful one. Save and
+    /// restore fetches wait while it holds, so an adopted server copy never replaces unsaved local changes.
+    /// </summary>
+    public bool IsUploadPending => dataWasChanged || uploadRoutine is { IsRunning: true } || uploadsInFlight > 0 || lastUploadFailed;
+
+    /// <summary>Called by the server manager when an upload was answered, before <see cref="EndOfServerUpdate"/>.</summary>
+    public void ReportUploadOutcome(bool success) => lastUploadFailed = !success;
+
+    partial void OnSaveRequested()
+    {
+        if (uploadRoutine is { IsRunning: true }) return;
+        var manager = Services.GetManager<DataManager>();
+        if (manager == null || !manager.IsActiveAndEnabled) return;
+        Log.Info("[server] set save");
+        uploadRoutine = manager.StartRoutine(AccumulateServerUpdate());
+    }
+
+    partial void OnUploadEnded()
+    {
+        if (uploadsInFlight > 0) uploadsInFlight--;
+        // A newer gathering that started while this upload was on its way keeps its handle.
+        if (uploadRoutine is not { IsRunning: true }) uploadRoutine = null;
+    }
+
+    IEnumerator AccumulateServerUpdate()
+    {
+        yield return new WaitForSeconds(AccumulateSeconds);
+        Log.Info("AccumulateServerUpdate");
+        var container = ToSaveContainer();
+        Log.Info(FieldJson.ToJson(container));
+        var server = Services.GetManager<ServerManager>();
+        if (server == null)
+        {
+            Log.Warning("no ServerManager is registered: the save stays local");
+            yield break;
+        }
+        uploadsInFlight++;
+        server.TrySentSaveOnServer(container);
+    }
+}
