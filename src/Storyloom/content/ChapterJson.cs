@@ -23,6 +23,9 @@ public static class ChapterJson
         // characters are still escaped, which costs nothing for a JSON reader.
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
         Indented = false,
+        // The writer's calls follow the fixed shape of the format (covered by the tests);
+        // checking every call again cost a tenth of the writing time.
+        SkipValidation = true,
     };
 
     private static readonly JsonReaderOptions ReaderOptions = new()

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text;
 using System.Text.Json;
 
 namespace Global.DataStructures.Structures;
@@ -14,20 +15,32 @@ namespace Global.DataStructures.Structures;
 /// </summary>
 internal static class ChapterJsonReader
 {
-    // Longest escaped spelling a known member name can have: 20 ASCII characters at six bytes
-    // ("\u0041") each. A longer escaped name cannot be one of ours.
-    private const int NameScratchSize = 128;
-
     // Enough for the longest identifier form ("X", 68 characters) even fully escaped.
     private const int IdentifierScratchSize = 512;
+
+    private static readonly byte[][] ChapterNames =
+        [.. new[] { "chapterIndex", "chapterName", "textID", "mainBlockIndex", "blocks", "lastPosition", "ID" }.Select(Encoding.UTF8.GetBytes)];
+
+    private static readonly byte[][] BlockNames =
+    [
+        .. new[]
+        {
+            "id", "blockName", "type", "background", "music", "textID", "interlocutorID", "interlocutorLuxuryID",
+            "mood", "gotoID", "side", "variants", "lastPosition",
+        }.Select(Encoding.UTF8.GetBytes),
+    ];
+
+    private static readonly byte[][] VariantNames =
+        [.. new[] { "id", "textID", "gotoID", "cost", "lastPosition" }.Select(Encoding.UTF8.GetBytes)];
+
+    private static readonly byte[][] PositionNames = [.. new[] { "x", "y", "z" }.Select(Encoding.UTF8.GetBytes)];
 
     public static Chapter ReadChapter(ref Utf8JsonReader reader)
     {
         var chapter = new Chapter();
-        Span<byte> scratch = stackalloc byte[NameScratchSize];
         while (NextMember(ref reader))
         {
-            var name = MemberName(in reader, scratch);
+            var name = MemberName(in reader, ChapterNames);
             switch (name.Length)
             {
                 case 2 when name.SequenceEqual("ID"u8):
@@ -79,10 +92,9 @@ internal static class ChapterJsonReader
     private static Block ReadBlock(ref Utf8JsonReader reader)
     {
         var block = new Block();
-        Span<byte> scratch = stackalloc byte[NameScratchSize];
         while (NextMember(ref reader))
         {
-            var name = MemberName(in reader, scratch);
+            var name = MemberName(in reader, BlockNames);
             switch (name.Length)
             {
                 case 2 when name.SequenceEqual("id"u8):
@@ -152,10 +164,9 @@ internal static class ChapterJsonReader
     private static Variant ReadVariant(ref Utf8JsonReader reader)
     {
         var variant = new Variant();
-        Span<byte> scratch = stackalloc byte[NameScratchSize];
         while (NextMember(ref reader))
         {
-            var name = MemberName(in reader, scratch);
+            var name = MemberName(in reader, VariantNames);
             switch (name.Length)
             {
                 case 2 when name.SequenceEqual("id"u8):
@@ -196,10 +207,9 @@ internal static class ChapterJsonReader
         }
 
         var position = new EditorItemPosition();
-        Span<byte> scratch = stackalloc byte[NameScratchSize];
         while (NextMember(ref reader))
         {
-            var name = MemberName(in reader, scratch);
+            var name = MemberName(in reader, PositionNames);
             if (name.Length == 1)
             {
                 switch (name[0])
@@ -264,19 +274,27 @@ internal static class ChapterJsonReader
         return true;
     }
 
-    private static ReadOnlySpan<byte> MemberName(in Utf8JsonReader reader, Span<byte> scratch)
+    /// <summary>
+    /// The current member name as UTF-8. An escaped name (rare: no writer of ours escapes
+    /// one) is matched against the names the object knows and answered in its plain
+    /// spelling, or as empty when it is none of them.
+    /// </summary>
+    private static ReadOnlySpan<byte> MemberName(in Utf8JsonReader reader, byte[][] knownNames)
     {
         if (!reader.ValueIsEscaped)
         {
             return reader.ValueSpan;
         }
 
-        if (reader.ValueSpan.Length > scratch.Length)
+        foreach (var known in knownNames)
         {
-            return default;
+            if (reader.ValueTextEquals(known))
+            {
+                return known;
+            }
         }
 
-        return scratch[..reader.CopyString(scratch)];
+        return default;
     }
 
     private static int ReadInt(ref Utf8JsonReader reader, string member)
@@ -287,12 +305,49 @@ internal static class ChapterJsonReader
             FailWrongType(ref reader, member, "an integer");
         }
 
-        if (!reader.TryGetInt32(out var value))
+        if (!TryParseInt(reader.ValueSpan, out var value) && !reader.TryGetInt32(out value))
         {
             Fail(ref reader, $"member \"{member}\" must be an integer between {int.MinValue} and {int.MaxValue}");
         }
 
         return value;
+    }
+
+    /// <summary>
+    /// Plain integers (the reader has checked the number grammar) without the general
+    /// parser's overhead; anything with a fraction, an exponent or more than ten digits is
+    /// left to the general parser.
+    /// </summary>
+    private static bool TryParseInt(ReadOnlySpan<byte> text, out int value)
+    {
+        value = 0;
+        var negative = text[0] == '-';
+        var start = negative ? 1 : 0;
+        if (text.Length - start > 10)
+        {
+            return false;
+        }
+
+        long magnitude = 0;
+        for (var i = start; i < text.Length; i++)
+        {
+            var digit = (uint)(text[i] - '0');
+            if (digit > 9)
+            {
+                return false;
+            }
+
+            magnitude = (magnitude * 10) + digit;
+        }
+
+        var result = negative ? -magnitude : magnitude;
+        if (result is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = (int)result;
+        return true;
     }
 
     private static float ReadFloat(ref Utf8JsonReader reader, string member)
@@ -303,8 +358,13 @@ internal static class ChapterJsonReader
             FailWrongType(ref reader, member, "a number");
         }
 
+        if (FloatText.TryParse(reader.ValueSpan, out var value))
+        {
+            return value;
+        }
+
         // The reader answers infinity for magnitudes beyond float; such a coordinate could not be written back.
-        if (!reader.TryGetSingle(out var value) || !float.IsFinite(value))
+        if (!reader.TryGetSingle(out value) || !float.IsFinite(value))
         {
             Fail(ref reader, $"member \"{member}\" is outside the range of a coordinate");
         }

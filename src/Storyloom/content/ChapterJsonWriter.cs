@@ -122,10 +122,24 @@ internal static class ChapterJsonWriter
         }
 
         writer.WriteStartObject(LastPositionName);
-        writer.WriteNumber(XName, position.x);
-        writer.WriteNumber(YName, position.y);
-        writer.WriteNumber(ZName, position.z);
+        WriteCoordinate(writer, XName, position.x);
+        WriteCoordinate(writer, YName, position.y);
+        WriteCoordinate(writer, ZName, position.z);
         writer.WriteEndObject();
+    }
+
+    private static void WriteCoordinate(Utf8JsonWriter writer, JsonEncodedText name, float value)
+    {
+        Span<byte> text = stackalloc byte[32];
+        if (FloatText.TryFormat(value, text, out var length))
+        {
+            writer.WritePropertyName(name);
+            writer.WriteRawValue(text[..length], skipInputValidation: true);
+        }
+        else
+        {
+            writer.WriteNumber(name, value);
+        }
     }
 
     private static void WriteString(Utf8JsonWriter writer, JsonEncodedText name, string? value)
