@@ -23,6 +23,13 @@ public sealed class AppEnvironment
     /// <summary>The identity service; null means the HTTP identity service at <see cref="SaveServerSettings.ResolvedIdentitySignInUrl"/>.</summary>
     public IIdentityService? Identity { get; init; }
 
+    /// <summary>The content server the bundle catalogue and the bundles come from, and the test-bundle switch.</summary>
+    public ContentServerSettings ContentServer { get; init; } = new();
+    /// <summary>The content bundle cache; null means the cache under the user's cache folder over <see cref="Http"/>.</summary>
+    public IBundleCache? BundleCache { get; init; }
+    /// <summary>The attribution tracker; by default the events are written as JSON lines under the user's data folder.</summary>
+    public IAttribution Attribution { get; init; } = new FileAttribution();
+
     /// <summary>The environment the application runs in; set by the host before the first scene loads.</summary>
     public static AppEnvironment Current { get; set; } = new();
 }

@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Global.Platform;
+using Storyloom.Engine;
+
+namespace _project.Managers.Server.Cache;
+
+/// <summary>
+/// The content bundle cache on the device's file system. A bundle is stored as its archive file under
+/// "{root}/{hash of the url}/{version}.bundle". A download is checked (checksum when known, complete archive,
+/// entries inside their folder), written to a temporary "*.part" file beside its final name and renamed into
+/// place only then, so a killed download never leaves a broken bundle under a final name; leftover parts are
+/// removed when the cache opens. Storing a version removes the other versions of the same URL.
+/// Downloads have no time-out of their own: the caller's stall watch decides when a transfer has stopped.
+/// </summary>
+public sealed class BundleCache : IBundleCache
+{
+    public const string BundleExtension = ".bundle";
+    public const string PartExtension = ".part";
+
+    readonly IHttpClient? http;
+
+    /// <param name="http">The client bundles are downloaded with; without one only cached bundles load.</param>
+    /// <param name="root">The cache folder, created when missing.</param>
+    public BundleCache(IHttpClient? http, string root)
+    {
+        this.http = http;
+        Root = Path.GetFullPath(root);
+        Directory.CreateDirectory(Root);
+        RemoveLeftoverParts();
+    }
+
+    /// <summary>The cache of the user's cache folder ("bundles" inside it).</summary>
+    public static BundleCache ForUser(IHttpClient? http) => new(http, Path.Combine(UserFolders.Cache, "bundles"));
+
+    public string Root { get; }
+
+    public bool IsReady => true;
+
+    /// <summary>Where (<paramref name="url"/>, <paramref name="version"/>) is stored, whether or not it is there.</summary>
+    public string PathOf(string url, uint version) =>
+        Path.Combine(FolderOf(url), version.ToString(CultureInfo.InvariantCulture) + BundleExtension);
+
+    public IBundleRequest LoadFromCacheOrDownload(string url, uint version, string? sha256 = null)
+    {
+        var request = new BundleCacheRequest(url ?? "", version);
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            request.Fail("the catalogue entry has no bundle url", 0);
+            return request;
+        }
+        var path = PathOf(url, version);
+        if (File.Exists(path))
+        {
+            request.MarkFromCache();
+            _ = Task.Run(() => LoadStored(request, path));
+            return request;
+        }
+        if (http == null)
+        {
+            request.Fail($"bundle {url} version {version} is not cached and no HTTP client is configured", 0);
+            return request;
+        }
+        var handle = http.Send(new WebRequest { Method = "GET", Url = url, TimeoutSeconds = 0 }, response => Received(request, path, sha256, response));
+        request.Attach(handle);
+        return request;
+    }
+
+    void Received(BundleCacheRequest request, string path, string? sha256, WebResponse response)
+    {
+        var bytes = (long)response.Data.Length;
+        if (!response.IsSuccess)
+        {
+            request.Fail(response.Error.Length > 0 ? response.Error : $"HTTP {response.StatusCode}", bytes);
+            return;
+        }
+        var data = response.Data;
+        _ = Task.Run(() =>
+        {
+            string? problem;
+            try
+            {
+                problem = Store(request, path, sha256, data);
+            }
+            catch (Exception e)
+            {
+                // Whatever happens, the request must end, or its caller would wait for it for ever.
+                problem = $"{Describe(request)} cannot be stored: {e.Message}";
+            }
+            MainThread.Post(() =>
+            {
+                if (problem != null) request.Fail(problem, bytes);
+                else request.Succeed(new ZipContentBundle(data, Describe(request)), bytes);
+            });
+        });
+    }
+
+    /// <summary>Checks and stores a download; null when it is in place, else why it was refused (pool thread).</summary>
+    string? Store(BundleCacheRequest request, string path, string? sha256, byte[] data)
+    {
+        var problem = sha256 != null ? BundleArchive.CheckChecksum(data, sha256) : null;
+        problem ??= BundleArchive.CheckArchive(data);
+        if (problem != null) return $"{Describe(request)} is refused: {problem}";
+
+        var folder = Path.GetDirectoryName(path)!;
+        var part = Path.Combine(folder, $"{request.Version.ToString(CultureInfo.InvariantCulture)}.{Guid.NewGuid():N}{PartExtension}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(data);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(part, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(part);
+            // Another download of the same version may have put its copy in place first; that one is as good.
+            if (!File.Exists(path)) return $"{Describe(request)} cannot be stored in {folder}: {e.Message}";
+        }
+        foreach (var other in Directory.EnumerateFiles(folder, "*" + BundleExtension))
+            if (!string.Equals(Path.GetFileName(other), Path.GetFileName(path), StringComparison.Ordinal)) TryDelete(other);
+        return null;
+    }
+
+    /// <summary>Loads a stored bundle (pool thread); a stored file that no longer passes the checks is removed so the next load downloads it again.</summary>
+    void LoadStored(BundleCacheRequest request, string path)
+    {
+        string? problem;
+        byte[] data = [];
+        try
+        {
+            data = File.ReadAllBytes(path);
+            problem = BundleArchive.CheckArchive(data);
+            if (problem != null)
+            {
+                TryDelete(path);
+                problem = $"cached {Describe(request)} is damaged ({problem}); it was removed and downloads again on the next try";
+            }
+        }
+        catch (Exception e)
+        {
+            problem = $"cached {Describe(request)} cannot be read: {e.Message}";
+        }
+        MainThread.Post(() =>
+        {
+            if (problem != null) request.Fail(problem, 0);
+            else request.Succeed(new ZipContentBundle(data, Describe(request)), 0);
+        });
+    }
+
+    string FolderOf(string url)
+    {
+        // The URL never becomes part of a path: its hash names the folder.
+        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)));
+        return Path.Combine(Root, hash[..32]);
+    }
+
+    void RemoveLeftoverParts()
+    {
+        try
+        {
+            foreach (var part in Directory.EnumerateFiles(Root, "*" + PartExtension, SearchOption.AllDirectories)) TryDelete(part);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"bundle cache {Root}: leftover downloads not removed: {e.Message}");
+        }
+    }
+
+    static string Describe(BundleCacheRequest request) => $"bundle '{FileNameOf(request.Url)}' version {request.Version}";
+
+    static string FileNameOf(string url)
+    {
+        var path = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.AbsolutePath : url;
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        return name.Length > 0 ? name : url;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
