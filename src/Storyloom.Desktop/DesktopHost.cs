@@ -3,6 +3,7 @@ using Global;
 using Global.Platform;
 using Raylib_cs;
 using Storyloom.Engine;
+using Storyloom.Desktop.Platform.DeepLinks;
 
 namespace Storyloom.Desktop;
 
@@ -35,9 +36,13 @@ public sealed class DesktopHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public DesktopHost(DesktopOptions options)
+    readonly DesktopDeepLinkService? deepLinks;
+    Startup.DesktopEnvironment? environment;
+
+    public DesktopHost(DesktopOptions options, DesktopDeepLinkService? deepLinks = null)
     {
         this.options = options;
+        this.deepLinks = deepLinks;
         if (options.Quiet) Log.Enabled = false;
         else
         {
@@ -65,7 +70,8 @@ public sealed class DesktopHost : IDisposable
     {
         EngineLoop.RethrowErrors = false;
         Display.WindowSize = WindowSize();
-        StoryloomApp.Start(new AppEnvironment { Device = new DesktopDeviceServices(options.Language) });
+        environment = new Startup.DesktopEnvironment(options, deepLinks);
+        StoryloomApp.Start(environment.Environment);
         if (options.App.Editor) OpenEditor();
 
         var frame = 0;
@@ -136,6 +142,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        environment?.Dispose();
         audio.Dispose();
         Audio.Backend = new NullAudioBackend();
         TextMeasure.Current = new MonospaceTextMeasurer();

@@ -1,0 +1,63 @@
+using Global.Platform;
+using Microsoft.Extensions.Configuration;
+using Storyloom.Desktop.Platform.DeepLinks;
+using Storyloom.Desktop.Platform.Http;
+using Storyloom.Desktop.Platform.SignIn;
+using Storyloom.Engine;
+using Storyloom.Services.Hosting;
+using _project.Managers.Server.Cache;
+
+namespace Storyloom.Desktop.Startup;
+
+/// <summary>
+/// Chooses the real implementations behind the application's platform interfaces: the embedded or external
+/// services, the HTTP client, the local profile sign-in, the bundle cache and the deep links.
+/// </summary>
+public sealed class DesktopEnvironment : IDisposable
+{
+    readonly DesktopHttpClient http = new();
+    readonly RunningServices? services;
+
+    public DesktopEnvironment(DesktopOptions options, DesktopDeepLinkService? deepLinks)
+    {
+        string baseUrl;
+        if (options.App.ServicesUrl is { } external)
+        {
+            baseUrl = external.TrimEnd('/');
+            Log.Info($"using external services at {baseUrl}");
+        }
+        else
+        {
+            services = EmbeddedServices.Start();
+            baseUrl = services.BaseUrl;
+        }
+
+        var configuration = EmbeddedServices.Configuration;
+        Environment = new AppEnvironment
+        {
+            Device = new DesktopDeviceServices(options.Language),
+            Http = http,
+            DeepLinks = deepLinks,
+            PostbackBaseUrl = baseUrl + "/",
+            SaveServer = new SaveServerSettings
+            {
+                ServerLocation = baseUrl + "/",
+                SigningKey = configuration[ServicesOptions.Keys.SigningKey] ?? "",
+            },
+            PlatformSignIn = new LocalProfileSignIn(UserFolders.Config),
+            ContentServer = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles },
+            BundleCache = BundleCache.ForUser(http),
+        };
+    }
+
+    public AppEnvironment Environment { get; }
+
+    /// <summary>The embedded services, when the reader runs its own.</summary>
+    public RunningServices? Services => services;
+
+    public void Dispose()
+    {
+        services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        http.Dispose();
+    }
+}
