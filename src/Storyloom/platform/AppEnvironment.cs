@@ -30,6 +30,13 @@ public sealed class AppEnvironment
     /// <summary>The attribution tracker; by default the events are written as JSON lines under the user's data folder.</summary>
     public IAttribution Attribution { get; init; } = new FileAttribution();
 
+    /// <summary>The application key and the ad unit ids of the rewarded adverts.</summary>
+    public Global.Managers.AdSettings Ads { get; init; } = new();
+    /// <summary>The ad mediation service; by default our stand-in, which shows house adverts inside the application.</summary>
+    public IAdMediation AdMediation { get; init; } = new StandIns.StandInAdMediation(StandIns.StandInAdSettings.FromEnvironment());
+    /// <summary>The store purchasing service; by default our stand-in with its in-app confirmation sheet and a ledger under the user's data folder.</summary>
+    public IStore Store { get; init; } = new StandIns.StandInStore(StandIns.StandInStoreSettings.FromEnvironment());
+
     /// <summary>The environment the application runs in; set by the host before the first scene loads.</summary>
     public static AppEnvironment Current { get; set; } = new();
 }

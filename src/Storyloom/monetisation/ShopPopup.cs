@@ -1,0 +1,89 @@
+using Global.DataStructures.Structures;
+using Global.Managers;
+using Global.Managers.Datas;
+using Storyloom.Engine;
+
+namespace Global.UI.Popup;
+
+/// <summary>
+/// The shop (popup "ShopPopup"): the packs of the product list as tiles in two groups, diamonds and keys.
+/// The tiles are made once, when the popup first wakes; each opening initialises the store again, whose
+/// answer refreshes the prices. While the shop is open a trip to the store's purchase screen must not count
+/// as a return from the background, so <see cref="DataManager.blockApplicationPause"/> is held.
+/// </summary>
+public sealed class ShopPopup : BasePopupView
+{
+    public ShopDatas? ShopDatas;
+    public SceneObject DiamondContainer = null!;
+    public SceneObject KeyContainer = null!;
+    /// <summary>The tile template.</summary>
+    public ShopItem prefab = null!;
+    public Purchaser purchaser = null!;
+    /// <summary>Closes the shop; may be absent.</summary>
+    public Button? closeButton;
+
+    public List<ShopItem> shopItems = new();
+
+    protected override void Awake()
+    {
+        shopItems = new List<ShopItem>();
+        if (ShopDatas == null) return;
+        foreach (var shopData in ShopDatas.shopDatas)
+        {
+            var container = shopData.type switch
+            {
+                ShopData.ShopItemType.Сrystal => DiamondContainer,
+                ShopData.ShopItemType.Key => KeyContainer,
+                _ => null,
+            };
+            if (container == null) continue;
+            var item = SceneObject.Instantiate(prefab, container);
+            item.Owner.Name = shopData.id;
+            item.Owner.SetActive(true);
+            item.UpdateItem(shopData);
+            item.SetBuyButton(purchaser);
+            shopItems.Add(item);
+        }
+    }
+
+    protected override void OnEnable() => closeButton?.OnClick.AddListener(Hide);
+
+    protected override void OnDisable() => closeButton?.OnClick.RemoveListener(Hide);
+
+    public override void Show()
+    {
+        var wasVisible = Owner.ActiveSelf;
+        Owner.SetActive(true);
+        if (!wasVisible) PlayAppear(Theme.Transition);
+        SetBlockApplicationPause(true);
+        purchaser.StartInitializePurchasing(ShopDatas, shopItems);
+    }
+
+    public override void Hide()
+    {
+        SetBlockApplicationPause(false);
+        Owner.SetActive(false);
+    }
+
+    /// <summary>Adds one diamond; nothing calls it, a debug control may.</summary>
+    public void AddDiamant()
+    {
+        var currency = Services.GetManager<DataManager>()?.DynamicData.Currency;
+        if (currency != null) currency.Diamonds = currency.Diamonds + 1;
+    }
+
+    /// <summary>Adds one key; nothing calls it, a debug control may.</summary>
+    public void AddKey()
+    {
+        var currency = Services.GetManager<DataManager>()?.DynamicData.Currency;
+        if (currency != null) currency.Keys = currency.Keys + 1;
+    }
+
+    public void ButtonUpdate() { }
+
+    static void SetBlockApplicationPause(bool value)
+    {
+        var data = Services.GetManager<DataManager>();
+        if (data != null) data.blockApplicationPause = value;
+    }
+}

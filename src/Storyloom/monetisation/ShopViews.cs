@@ -1,0 +1,164 @@
+using System.Numerics;
+using Global.DataStructures.Instances;
+using Global.DataStructures.Structures;
+using Global.Managers;
+using Storyloom.Engine;
+
+namespace Global.UI.Popup;
+
+/// <summary>
+/// The look of the shop: a card with the diamond packs and the key packs as tiles, each tile named after its
+/// product id (so a script can click "ShopPopup/card/DiamondContainer/storyloom.diamonds.20").
+/// </summary>
+public static class ShopViews
+{
+    static readonly Vector2 CardSize = new(980, 1580);
+    static readonly Vector2 TileSize = new(276, 330);
+    const float TileSpacing = 28;
+
+    /// <summary>The shop popup, inactive under <paramref name="parent"/>, listing <paramref name="products"/> (the default list when null).</summary>
+    public static ShopPopup BuildShopPopup(SceneObject parent, ShopDatas? products = null)
+    {
+        var root = PopupLook.Root(PopupNames.ShopPopup, parent);
+        var card = PopupLook.Card(root, CardSize, new Vector2(0, -20));
+
+        var title = PopupLook.Text("titleText", card, "Shop", Theme.Title, Theme.TextBody, FontStyle.SansBold);
+        TopBand(title.Owner, 56, 100);
+
+        var closeObject = new SceneObject("closeButton", card);
+        closeObject.Transform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-80, -106), new Vector2(96, 96));
+        var closeImage = closeObject.AddComponent<Image>();
+        closeImage.Color = Theme.TextBody.WithAlpha(0.08f);
+        closeImage.CornerRadius = 48;
+        var closeButton = closeObject.AddComponent<Button>();
+        var cross = PopupLook.Text("label", closeObject, "×", Theme.Title, Theme.TextBody, FontStyle.SansBold);
+        cross.AutoShrink = false;
+        cross.Transform.Stretch(0, 6, 0, 0);
+
+        SectionHeader(card, "diamondHeader", "Diamonds", 206, Theme.Diamond);
+        var diamonds = Grid(card, "DiamondContainer", 276);
+        SectionHeader(card, "keyHeader", "Keys", 1000, Theme.Key);
+        var keys = Grid(card, "KeyContainer", 1070);
+
+        var note = PopupLook.Text("noteText", card, "Packs are added to your wallet as soon as the store confirms them", Theme.Caption, Theme.TextSecondary);
+        TopBand(note.Owner, 1440, 90);
+
+        var purchaser = root.AddComponent<Purchaser>();
+        var prefab = BuildTileTemplate();
+        return root.AddComponent<ShopPopup>(p =>
+        {
+            p.Name = PopupNames.ShopPopup;
+            p.ShopDatas = products ?? ShopDatas.Default();
+            p.DiamondContainer = diamonds;
+            p.KeyContainer = keys;
+            p.prefab = prefab;
+            p.purchaser = purchaser;
+            p.closeButton = closeButton;
+            p.appearTarget = card;
+        });
+    }
+
+    /// <summary>The tile template: a rounded panel whose button buys the pack, with emblem, amount, caption, bonus ribbon and price.</summary>
+    public static ShopItem BuildTileTemplate()
+    {
+        var tile = SceneObject.Template("ShopItem");
+        tile.Transform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, TileSize);
+        var panel = tile.AddComponent<Image>();
+        panel.Color = Theme.Track;
+        panel.GradientBottom = Theme.Card.WithAlpha(1f);
+        panel.CornerRadius = Theme.TileRadius;
+        tile.AddComponent<Button>();
+
+        var emblemArea = new SceneObject("emblem", tile);
+        PopupLook.Centre(emblemArea, new Vector2(60, 60), new Vector2(0, 80));
+        emblemArea.Transform.LocalScale = new Vector3(1.9f, 1.9f, 1);
+        var diamondEmblem = new SceneObject("diamondEmblem", emblemArea);
+        diamondEmblem.Transform.Stretch();
+        CounterViews.DiamondIcon(diamondEmblem);
+        var keyEmblem = new SceneObject("keyEmblem", emblemArea);
+        keyEmblem.Transform.Stretch();
+        CounterViews.KeyIcon(keyEmblem);
+
+        var iconObject = new SceneObject("icon", tile);
+        PopupLook.Centre(iconObject, new Vector2(120, 120), new Vector2(0, 80));
+        var icon = iconObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.Color = Color.Clear;
+
+        var number = PopupLook.Text("numberText", tile, "0", Theme.Heading, Theme.TextBody, FontStyle.SansBold);
+        PopupLook.Centre(number.Owner, new Vector2(TileSize.X - 24, 60), new Vector2(0, -20));
+        var type = PopupLook.Text("typeText", tile, "", Theme.Minimum, Theme.TextSecondary);
+        PopupLook.Centre(type.Owner, new Vector2(TileSize.X - 24, 36), new Vector2(0, -62));
+
+        var priceObject = new SceneObject("price", tile);
+        priceObject.Transform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(TileSize.X - 36, 64));
+        var pricePill = priceObject.AddComponent<Image>();
+        pricePill.Color = Theme.Primary;
+        pricePill.CornerRadius = 32;
+        pricePill.RaycastTarget = false;
+        var price = PopupLook.Text("priceText", priceObject, "", Theme.Caption, Theme.TextBody, FontStyle.SansBold);
+        price.Transform.Stretch(12, 0, 12, 0);
+
+        var ribbon = new SceneObject("addNumberContainer", tile);
+        ribbon.Transform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(8, 12), new Vector2(150, 48));
+        var ribbonImage = ribbon.AddComponent<Image>();
+        ribbonImage.Color = Theme.Diamond;
+        ribbonImage.CornerRadius = 24;
+        ribbonImage.RaycastTarget = false;
+        var bonus = PopupLook.Text("addNumberText", ribbon, "", Theme.Minimum, Theme.NightTop, FontStyle.SansBold);
+        bonus.Transform.Stretch(8, 0, 8, 0);
+        ribbon.SetActive(false);
+
+        return tile.AddComponent<ShopItem>(item =>
+        {
+            item.numberText = number;
+            item.addNumberText = bonus;
+            item.typeText = type;
+            item.priceText = price;
+            item.addNumberContainer = ribbon;
+            item.icon = icon;
+            item.diamondEmblem = diamondEmblem;
+            item.keyEmblem = keyEmblem;
+            item.Localization = Captions();
+        });
+    }
+
+    /// <summary>The two tile captions in the five languages: entry 0 diamonds, entry 1 keys.</summary>
+    public static TextData Captions() => new(
+        Caption("Diamonds", "Алмазы", "Diamantes", "Diamantes", "Diamanten"),
+        Caption("Keys", "Ключи", "Llaves", "Chaves", "Schlüssel"));
+
+    static Text Caption(string en, string ru, string sp, string pt, string de) => new(new[]
+    {
+        new TextContainer(LanguageEnum.EN, en), new TextContainer(LanguageEnum.RU, ru), new TextContainer(LanguageEnum.SP, sp),
+        new TextContainer(LanguageEnum.PT, pt), new TextContainer(LanguageEnum.DE, de),
+    });
+
+    static void SectionHeader(SceneObject card, string name, string text, float top, Color accent)
+    {
+        var header = new SceneObject(name, card);
+        TopBand(header, top, 56);
+        var bar = new SceneObject("accent", header);
+        bar.Transform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(10, 44));
+        var barImage = bar.AddComponent<Image>();
+        barImage.Color = accent;
+        barImage.CornerRadius = 5;
+        barImage.RaycastTarget = false;
+        var label = PopupLook.Text("label", header, text, Theme.Heading * 0.8f, Theme.TextBody, FontStyle.SansBold);
+        label.Alignment = TextAlign.MiddleLeft;
+        label.Transform.Stretch(32, 0, 0, 0);
+    }
+
+    static SceneObject Grid(SceneObject card, string name, float top)
+    {
+        var grid = new SceneObject(name, card);
+        TopBand(grid, top, 2 * TileSize.Y + TileSpacing);
+        grid.AddComponent<TileGrid>(g => { g.columns = 3; g.cellSize = TileSize; g.spacing = TileSpacing; });
+        return grid;
+    }
+
+    /// <summary>A band across the card, inside its padding, <paramref name="top"/> units below its top edge.</summary>
+    static void TopBand(SceneObject o, float top, float height) =>
+        o.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(-2 * 48, height));
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Global.Managers;
+using Storyloom.Engine;
+
+namespace Global.UI.Popup;
+
+/// <summary>
+/// The looks of the two video offers: a card with a large diamond, the offer, the watch button and a quiet
+/// second choice; a tap beside the card ("clickableObject") closes the offer. Objects are named after the
+/// fields that hold them ("MainVideoPopup/card/getDiamondButton").
+/// </summary>
+public static class VideoOfferViews
+{
+    static readonly Vector2 CardSize = new(Theme.PopupCardWidth, 1080);
+
+    public static MainVideoPopup BuildMainVideoPopup(SceneObject parent)
+    {
+        var parts = BuildOffer(parent, PopupNames.MainVideoPopup, "Free diamonds",
+            $"Watch a short video and get {ADSManager.RewardDiamonds} diamonds. New videos every day.", "Watch video", "Not now");
+
+        var pill = new SceneObject("leftNumber", parts.Card);
+        PopupLook.Centre(pill, new Vector2(560, 72), new Vector2(0, -150));
+        var pillImage = pill.AddComponent<Image>();
+        pillImage.Color = Theme.NightTop.WithAlpha(0.7f);
+        pillImage.CornerRadius = 36;
+        pillImage.RaycastTarget = false;
+        var left = PopupLook.Text("leftNumberText", pill, "", Theme.Caption, Theme.TextSecondary, FontStyle.SansBold);
+        left.Transform.Stretch(24, 0, 24, 0);
+
+        return parts.Root.AddComponent<MainVideoPopup>(p =>
+        {
+            p.Name = PopupNames.MainVideoPopup;
+            p.clickableObject = parts.Clickable;
+            p.getDiamondButton = parts.Watch;
+            p.skipVideoButton = parts.Skip;
+            p.leftNumberText = left;
+            p.appearTarget = parts.Card;
+        });
+    }
+
+    public static MenuVideoPopup BuildMenuVideoPopup(SceneObject parent)
+    {
+        var parts = BuildOffer(parent, PopupNames.MenuVideoPopup, "Chapter complete!",
+            $"Watch a short video for {ADSManager.RewardDiamonds} more diamonds before the next chapter.", "Watch video", "No, thanks");
+        return parts.Root.AddComponent<MenuVideoPopup>(p =>
+        {
+            p.Name = PopupNames.MenuVideoPopup;
+            p.clickableObject = parts.Clickable;
+            p.getDiamondButton = parts.Watch;
+            p.getDiamondText = parts.WatchText;
+            p.skipVideoButton = parts.Skip;
+            p.appearTarget = parts.Card;
+        });
+    }
+
+    readonly record struct OfferParts(SceneObject Root, SceneObject Card, Button Clickable, Button Watch, Label WatchText, Button Skip);
+
+    static OfferParts BuildOffer(SceneObject parent, string name, string title, string message, string watch, string skip)
+    {
+        var root = PopupLook.Root(name, parent);
+
+        // First child, so it lies under the card: a tap anywhere beside the card lands on it.
+        var clickableObject = new SceneObject("clickableObject", root);
+        clickableObject.Transform.Stretch();
+        var catcher = clickableObject.AddComponent<Image>();
+        catcher.Color = Color.Clear;
+        var clickable = clickableObject.AddComponent<Button>();
+        clickable.PressedScale = 1f;
+
+        var card = PopupLook.Card(root, CardSize, new Vector2(0, 20));
+
+        var glow = new SceneObject("glow", card);
+        PopupLook.Centre(glow, new Vector2(300, 300), new Vector2(0, 330));
+        var glowImage = glow.AddComponent<Image>();
+        glowImage.Color = Theme.Diamond.WithAlpha(0.14f);
+        glowImage.CornerRadius = 150;
+        glowImage.RaycastTarget = false;
+        var emblem = new SceneObject("emblem", card);
+        PopupLook.Centre(emblem, new Vector2(60, 60), new Vector2(0, 330));
+        emblem.Transform.LocalScale = new Vector3(2.8f, 2.8f, 1);
+        CounterViews.DiamondIcon(emblem);
+        var reward = new SceneObject("rewardBadge", card);
+        PopupLook.Centre(reward, new Vector2(120, 64), new Vector2(110, 250));
+        var rewardImage = reward.AddComponent<Image>();
+        rewardImage.Color = Theme.Primary;
+        rewardImage.CornerRadius = 32;
+        rewardImage.RaycastTarget = false;
+        var rewardText = PopupLook.Text("label", reward, "+" + ADSManager.RewardDiamonds, Theme.Caption, Theme.TextBody, FontStyle.SansBold);
+        rewardText.Transform.Stretch();
+
+        var titleText = PopupLook.Text("titleText", card, title, Theme.Heading, Theme.TextBody, FontStyle.SansBold);
+        PopupLook.Centre(titleText.Owner, new Vector2(CardSize.X - 2 * Theme.PopupPadding, 72), new Vector2(0, 120));
+        var messageText = PopupLook.Text("messageText", card, message, Theme.Body, Theme.TextSecondary);
+        PopupLook.Centre(messageText.Owner, new Vector2(CardSize.X - 2 * Theme.PopupPadding, 150), new Vector2(0, -10));
+
+        var watchButton = PopupLook.PrimaryButton("getDiamondButton", card, watch, new Vector2(640, Theme.ButtonHeight), new Vector2(0, -290));
+        var watchText = watchButton.Owner.Find("label")!.GetComponent<Label>()!;
+
+        var skipObject = new SceneObject("skipVideoButton", card);
+        PopupLook.Centre(skipObject, new Vector2(480, 96), new Vector2(0, -430));
+        var skipImage = skipObject.AddComponent<Image>();
+        skipImage.Color = Color.Clear;
+        var skipButton = skipObject.AddComponent<Button>();
+        var skipText = PopupLook.Text("label", skipObject, skip, Theme.Body, Theme.TextSecondary);
+        skipText.Transform.Stretch();
+
+        return new OfferParts(root, card, clickable, watchButton, watchText, skipButton);
+    }
+}
