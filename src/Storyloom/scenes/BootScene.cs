@@ -1,6 +1,8 @@
 using System.Numerics;
 using Global.Boot;
+using Global.Managers;
 using Global.UI;
+using Global.UI.Popup;
 using Storyloom.Engine;
 
 namespace Global.Scenes;
@@ -10,15 +12,22 @@ public static class BootScene
 {
     public static void Build(Scene scene)
     {
+        var settings = new BootSettings(0f, GameScenes.Menu, ManagerTemplates.Build());
         var boot = new SceneObject("Boot");
-        boot.AddComponent<Boot.Boot>(b => b.bootSetting = new BootSettings(0f, GameScenes.Menu, ManagerTemplates.Build()));
+        boot.AddComponent<Boot.Boot>(b => b.bootSetting = settings);
 
         var canvas = new SceneObject("SceneCanvas");
         canvas.AddComponent<Canvas>();
+        canvas.AddComponent<SceneCanvas>();
         BuildBackground(canvas);
         BuildTitle(canvas);
         var bar = BuildLoadingBar(canvas);
-        canvas.AddComponent<BootSplash>(s => s.bar = bar);
+        canvas.AddComponent<LoadingComponent>(l =>
+        {
+            l.loadingVisualization = bar;
+            l.bootSetting = settings;
+            l.showDebugMessages = true;
+        });
     }
 
     public static void BuildBackground(SceneObject canvas)
@@ -105,12 +114,5 @@ public static class BootScene
             b.loadingBarText = caption;
         });
         return bar;
-    }
-
-    /// <summary>Drives the bar to its end while the content download is not wired in.</summary>
-    sealed class BootSplash : Component
-    {
-        public LoadingVisualization bar = null!;
-        protected override void Start() => bar.MoveToEndAnim();
     }
 }

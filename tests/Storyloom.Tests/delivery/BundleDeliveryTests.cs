@@ -1,0 +1,247 @@
+using _project.Managers.Server;
+using _project.Managers.Server.Cache;
+using Storyloom.Engine;
+
+namespace Storyloom.Tests.Delivery;
+
+/// <summary>Start-up and book downloads against the real content server on loopback, across application starts.</summary>
+public sealed class BundleDeliveryTests : IClassFixture<ContentServerFixture>, IDisposable
+{
+    readonly ContentServerFixture server;
+    readonly StreamingHttpClient http = new();
+    readonly string cacheFolder = Path.Combine(Path.GetTempPath(), "storyloom-delivery-cache", Guid.NewGuid().ToString("N"));
+
+    public BundleDeliveryTests(ContentServerFixture server)
+    {
+        this.server = server;
+        server.Clear();
+    }
+
+    public void Dispose()
+    {
+        http.Dispose();
+        if (Directory.Exists(cacheFolder)) Directory.Delete(cacheFolder, recursive: true);
+    }
+
+    DeliveryApp Start(bool isTestBundle = false) => new(server.ContentBaseUrl, http, cacheFolder, isTestBundle);
+
+    BundlesCatalogInfo PublishShortInfo(uint version, byte[] bundle, string name = "shortinfo.bundle", bool test = false)
+    {
+        var url = server.Publish("android/2/" + name, bundle);
+        var catalog = new BundlesCatalogInfo { BundleInfos = { new BundleInfo(url, -1, version) } };
+        server.PublishCatalog(catalog, test);
+        return catalog;
+    }
+
+    string[] StoredBundles() => Directory.Exists(cacheFolder)
+        ? Directory.GetFiles(cacheFolder, "*", SearchOption.AllDirectories)
+        : [];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void First_start_downloads_the_catalogue_and_the_short_info_fills_the_bar_and_reports_the_transfer(bool isTestBundle)
+    {
+        var bundle = Bundles.ShortInfo("Harbour Lights", "Winter Road");
+        var catalog = PublishShortInfo(3, bundle, test: isTestBundle);
+        var url = catalog.BundleInfos[0].url;
+        using var app = Start(isTestBundle);
+
+        app.DownloadBundles();
+        app.Run(4f);
+
+        Assert.Equal(0, app.Errors);
+        Assert.True(app.Bundles.BundlesWasDownloaded);
+        Assert.Equal(["Harbour Lights", "Winter Road"], app.Data.RemoteData.RemoteShortInfo.booksShortInfo.Select(b => b.name));
+        Assert.True(app.Bar.loadingBarImage.FillAmount >= 0.95f);
+        Assert.Equal(1, app.BarFinished);
+        Assert.Equal(1, http.RequestsFor(isTestBundle ? "/Catalog/Android/BundlesCatalogTest.json" : "/Catalog/Android/BundlesCatalogRelease.json"));
+        Assert.Equal(bundle.Length, http.BytesFor("/shortinfo.bundle"));
+        Assert.Contains(("Catalog url: " + app.Bundles.CatalogUrl), app.Lines.Select(l => l.Text));
+
+        var reportLines = app.Lines.Select(l => l.Text).SkipWhile(t => t != "Name: ShortInfo").Take(4).ToArray();
+        if (isTestBundle)
+        {
+            Assert.Empty(app.Attribution.Events);
+            Assert.Equal(4, reportLines.Length);
+            Assert.Matches(@"^Time for download \d+(\.\d+)? speed \d+ kb/s$", reportLines[1]);
+            Assert.Equal($"Download {bundle.Length}", reportLines[2]);
+            Assert.Equal($"Url: {url} Version 3", reportLines[3]);
+        }
+        else
+        {
+            Assert.Empty(reportLines);
+            var report = Assert.Single(app.Attribution.Events);
+            Assert.Equal(("Download_Bundles", "ShortInfo", $"Url: {url} Version 3", app.Data.GetDeviceID()),
+                (report.EventType, report.Name, report.ContentId, report.UserId));
+            Assert.Equal(bundle.Length / 1000, report.Values["Size"]);
+            Assert.True(report.Values.ContainsKey("Time") && report.Values.ContainsKey("Speed"));
+        }
+    }
+
+    [Fact]
+    public void Later_starts_load_from_the_cache_and_a_raised_version_transfers_once()
+    {
+        var catalog = PublishShortInfo(1, Bundles.ShortInfo("First Edition"));
+        long BundleBytes() => http.BytesFor("/shortinfo.bundle");
+
+        using (var first = Start()) first.DownloadBundles();
+        var afterFirst = BundleBytes();
+        Assert.True(afterFirst > 0);
+
+        using (var second = Start())
+        {
+            second.DownloadBundles();
+            second.Run(4f);
+            Assert.Equal(afterFirst, BundleBytes());
+            Assert.Empty(second.Attribution.Events);
+            Assert.True(second.Bundles.BundlesWasDownloaded);
+            Assert.Equal("First Edition", second.Data.RemoteData.RemoteShortInfo.booksShortInfo[0].name);
+            Assert.Equal(1, second.BarFinished);
+        }
+
+        var raised = Bundles.ShortInfo("Second Edition");
+        server.Publish("android/2/shortinfo.bundle", raised);
+        catalog.BundleInfos[0].version = 2;
+        server.PublishCatalog(catalog);
+        using (var third = Start())
+        {
+            third.DownloadBundles();
+            Assert.Equal(afterFirst + raised.Length, BundleBytes());
+            Assert.Single(third.Attribution.Events);
+            Assert.Equal("Second Edition", third.Data.RemoteData.RemoteShortInfo.booksShortInfo[0].name);
+        }
+        using (var fourth = Start())
+        {
+            fourth.DownloadBundles();
+            Assert.Equal(afterFirst + raised.Length, BundleBytes());
+            Assert.Equal("Second Edition", fourth.Data.RemoteData.RemoteShortInfo.booksShortInfo[0].name);
+        }
+        Assert.Equal(4, http.RequestsFor("/BundlesCatalogRelease.json"));
+        // Only the current version stays on the device.
+        Assert.Equal(["2.bundle"], StoredBundles().Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_book_download_adds_then_replaces_its_container_taking_the_first_entry_of_the_book()
+    {
+        var first = server.Publish("android/2/book7.bundle", Bundles.Book(7, luxuryPrice: 30));
+        var second = server.Publish("android/2/book7-other.bundle", Bundles.Book(7, luxuryPrice: 99));
+        server.PublishCatalog(new BundlesCatalogInfo
+        {
+            BundleInfos = { new BundleInfo(first, 7, 1), new BundleInfo(second, 7, 1), new BundleInfo(server.Publish("android/2/book8.bundle", Bundles.Book(8)), 8, 1) },
+        });
+        using var app = Start();
+
+        app.DownloadBook(7);
+        app.DownloadBook(8);
+        app.DownloadBook(7);
+
+        Assert.Equal((3, 0), (app.Successes, app.Errors));
+        Assert.Equal([8, 7], app.Data.RemoteData.bookDataContainers.Select(c => c.BookId));
+        Assert.Equal(30, app.Data.RemoteData.GetBookDataContainerByBookID(7)!.BookContent.BookData.LuxuryPrice);
+        Assert.Equal(0, http.RequestsFor("/book7-other.bundle"));
+        Assert.Equal(3, http.RequestsFor("/BundlesCatalogRelease.json"));
+        // The second download of book 7 came from the cache: two transfers were reported, both as book bundles.
+        Assert.Equal(2, http.RequestsFor("/book7.bundle") + http.RequestsFor("/book8.bundle"));
+        Assert.Equal(["Bundles", "Bundles"], app.Attribution.Events.Select(e => e.Name));
+        Assert.Equal(1f, app.Bar.endValue);
+    }
+
+    public static TheoryData<string, string> BrokenContent => new()
+    {
+        { "catalogue is not JSON", "is not catalogue JSON" },
+        { "catalogue without the short-info entry", "no short-info entry" },
+        { "bundle missing on the server", "404" },
+        { "truncated bundle", "not a complete zip archive" },
+        { "tampered bundle", "the catalogue expects" },
+        { "zip-slip bundle", "would land outside the bundle's folder" },
+        { "bundle without the asset", "'RemoteShortInfo.asset' is missing" },
+        { "asset that is not JSON", "RemoteShortInfo.asset" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void Broken_content_ends_in_onError_with_an_error_logged_and_nothing_stored(string broken, string expectedError)
+    {
+        var good = Bundles.ShortInfo("Good");
+        var url = server.ContentBaseUrl + "/android/2/shortinfo.bundle";
+        var entry = new BundleInfo(url, -1, 1);
+        var catalogText = (string?)null;
+        switch (broken)
+        {
+            case "catalogue is not JSON": catalogText = "<html>maintenance</html>"; break;
+            case "catalogue without the short-info entry": entry.bookId = 4; server.Publish("android/2/shortinfo.bundle", good); break;
+            case "bundle missing on the server": break;
+            case "truncated bundle": server.Publish("android/2/shortinfo.bundle", good[..(good.Length / 2)]); break;
+            case "tampered bundle":
+                entry.sha256 = BundleArchive.Sha256Of(good);
+                server.Publish("android/2/shortinfo.bundle", Bundles.ShortInfo("Evil"));
+                break;
+            case "zip-slip bundle":
+                server.Publish("android/2/shortinfo.bundle", Bundles.Zip(("RemoteShortInfo.asset", "{}"), ("../../escaped.asset", "{}")));
+                break;
+            case "bundle without the asset": server.Publish("android/2/shortinfo.bundle", Bundles.Zip(("Other.asset", "{}"))); break;
+            case "asset that is not JSON": server.Publish("android/2/shortinfo.bundle", Bundles.Zip(("RemoteShortInfo.asset", "{ not json"))); break;
+        }
+        if (catalogText != null) server.PublishCatalogText(catalogText);
+        else server.PublishCatalog(new BundlesCatalogInfo { BundleInfos = { entry } });
+        using var app = Start();
+
+        app.DownloadBundles();
+        app.Run(2f);
+
+        Assert.Equal(1, app.Errors);
+        Assert.Contains(app.ErrorLines, l => l.Contains(expectedError));
+        Assert.False(app.Bundles.BundlesWasDownloaded);
+        Assert.Empty(app.Data.RemoteData.RemoteShortInfo.booksShortInfo);
+        if (broken is "truncated bundle" or "tampered bundle" or "zip-slip bundle" or "bundle missing on the server")
+            Assert.Empty(StoredBundles());
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(cacheFolder)!, "escaped.asset")));
+    }
+
+    [Fact]
+    public void A_leftover_part_is_removed_and_a_damaged_cached_bundle_is_dropped_then_downloaded_again()
+    {
+        var bundle = Bundles.ShortInfo("Repaired");
+        var url = server.Publish("android/2/shortinfo.bundle", bundle);
+        var cache = new BundleCache(http, cacheFolder);
+        var stored = cache.PathOf(url, 5);
+        Directory.CreateDirectory(Path.GetDirectoryName(stored)!);
+        File.WriteAllBytes(stored, bundle[..10]);
+        var part = Path.Combine(Path.GetDirectoryName(stored)!, "5.killed" + BundleCache.PartExtension);
+        File.WriteAllBytes(part, bundle[..20]);
+
+        using var app = Start();
+        var reopened = new BundleCache(http, cacheFolder);
+        Assert.False(File.Exists(part));
+
+        var damaged = reopened.LoadFromCacheOrDownload(url, 5);
+        app.Pump(() => damaged.IsDone, "the damaged bundle to load");
+        Assert.Contains("damaged", damaged.Error);
+        Assert.False(File.Exists(stored));
+
+        var again = reopened.LoadFromCacheOrDownload(url, 5);
+        app.Pump(() => again.IsDone, "the bundle to download again");
+        Assert.Equal(("", (long)bundle.Length), (again.Error, again.DownloadedBytes));
+        Assert.Equal(bundle, File.ReadAllBytes(stored));
+    }
+
+    [Fact]
+    public void A_transfer_that_stops_sending_fails_after_three_quiet_seconds()
+    {
+        using var stalling = new StallingServer(announcedBytes: 200_000, sentBytes: 3_000);
+        server.PublishCatalog(new BundlesCatalogInfo { BundleInfos = { new BundleInfo(stalling.Url, -1, 1) } });
+        using var app = Start();
+
+        app.Bundles.DownloadBundles(app.Bar, app.OnError);
+        app.Pump(() => http.RequestsFor("/stalled.bundle") > 0, "the bundle request to start");
+        var started = Time.GameTime;
+        app.Pump(() => app.Errors > 0, "the stall to be noticed", timeoutSeconds: 15);
+
+        Assert.InRange(Time.GameTime - started, 3f, 8f);
+        Assert.Contains(app.ErrorLines, l => l.StartsWith("bundle download stalled") && l.Contains(stalling.Url));
+        Assert.False(app.Bundles.BundlesWasDownloaded);
+        Assert.Empty(StoredBundles());
+    }
+}
