@@ -26,6 +26,9 @@ public sealed class BundlesManager : BaseManager
     /// <summary>Version segment of the upload path; downloads do not use it.</summary>
     public int mbv = 2;
 
+    /// <summary>The uploader's settings; nothing in the reading application starts an upload.</summary>
+    public BundleUploader BundleUploader = new();
+
     /// <summary>The downloader; it holds no state.</summary>
     public BundleDownloader BundleDownloader = new();
 
