@@ -48,6 +48,8 @@ public sealed class BlockEditorItem : BaseEditorItem
             return;
         }
         currentBlock = baseObject as Block ?? new Block { id = EditorItems.Count(i => i.GetType() == typeof(BlockEditorItem)) };
+        // Scripts and tests address items as "block1", "variant2", "chapter".
+        Owner.Name = "block" + ChapterEditorItem.Number(currentBlock.id);
         chapter.blocks ??= new List<Block>();
         if (!chapter.blocks.Contains(currentBlock))
         {

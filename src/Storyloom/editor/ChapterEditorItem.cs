@@ -29,6 +29,7 @@ public sealed class ChapterEditorItem : BaseEditorItem
     public override void OnCreated(BaseObject? baseObject)
     {
         currentChapter = baseObject as Chapter ?? new Chapter();
+        Owner.Name = "chapter";
         idCopyButton.OnClick.AddListener(CopyId);
         chapterIndex.OnEndEdit.AddListener(OnChapterIndexEdited);
         chapterName.OnEndEdit.AddListener(OnChapterNameEdited);

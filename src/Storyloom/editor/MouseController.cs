@@ -30,7 +30,8 @@ public sealed class MouseController : Component
         while (true)
         {
             var position = cameraComponent.Position;
-            if (Input.GetMouseButton(MouseButton.Right))
+            // The movement of the frame the button went down in happened before the press, so it does not pan.
+            if (Input.GetMouseButton(MouseButton.Right) && !Input.GetMouseButtonDown(MouseButton.Right))
             {
                 var k = mouseSpeed * distanceMoveMultiplier * 0.5f;
                 position += Vector3.UnitX * (-k * Input.GetAxis("Mouse X"));

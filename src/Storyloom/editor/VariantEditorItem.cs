@@ -25,6 +25,7 @@ public sealed class VariantEditorItem : BaseEditorItem
     public override void OnCreated(BaseObject? baseObject)
     {
         currentVariant = baseObject as Variant ?? new Variant { id = EditorItems.Count(i => i.GetType() == typeof(VariantEditorItem)) };
+        Owner.Name = "variant" + ChapterEditorItem.Number(currentVariant.id);
         textBlock.TextInputField.OnEndEdit.AddListener(OnTextEdited);
         gotoID.OnEndEdit.AddListener(OnGotoEdited);
         cost.OnEndEdit.AddListener(OnCostEdited);

@@ -36,7 +36,7 @@ public static class EditorScene
         var controllers = new SceneObject("editorController", canvas);
         var camera = controllers.AddComponent<EditorCamera>();
         camera.world = world.Transform;
-        camera.Position = new Vector3(480, 0, -1000);
+        camera.Position = new Vector3(600, 0, -1000);
         var saver = controllers.AddComponent<EditorSceneSaver>();
         var lines = controllers.AddComponent<ConnectionsVisualizeController>();
         lines.lineTemplate = EditorItemTemplates.Line();

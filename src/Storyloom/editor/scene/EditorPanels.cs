@@ -66,15 +66,12 @@ internal static class EditorPanels
     {
         var panel = Card(column, "savePanel", "Chapter JSON");
         var save = panel.AddComponent<SaveChapterComponent>();
-        var hintRow = EditorWidgets.Box(panel, "hintRow", EditorLook.RowHeight);
-        var hint = EditorWidgets.Text(hintRow, "hint", "Select the chapter item (right button), then write its JSON.", EditorLook.CaptionSize, Theme.TextSecondary, TextAlign.MiddleLeft);
-        hint.Wrap = true;
         var buttonRow = EditorWidgets.Box(panel, "buttonRow", EditorLook.ButtonHeight);
         save.saveButton = EditorWidgets.Button(buttonRow, "saveButton", "Write JSON of the selection", primary: false);
-        var fieldRow = EditorWidgets.Box(panel, "saveInputFieldRow", 300);
-        output = EditorWidgets.Input(fieldRow, "saveInputField", "The chapter JSON appears here", TextContentType.Standard, multiLine: true);
+        var fieldRow = EditorWidgets.Box(panel, "saveInputFieldRow", 260);
+        output = EditorWidgets.Input(fieldRow, "saveInputField", "Select the chapter item with the right mouse button, then write its JSON here.", TextContentType.Standard, multiLine: true);
         output.TextComponent!.FontSize = EditorLook.CaptionSize - 4;
-        output.Placeholder!.GetComponent<Label>()!.FontSize = EditorLook.CaptionSize;
+        ((Label)output.Placeholder!).FontSize = EditorLook.CaptionSize;
         save.textField = output;
         return save;
     }
@@ -98,9 +95,10 @@ internal static class EditorPanels
     public static void HelpLine(SceneObject canvas)
     {
         var help = EditorWidgets.Text(canvas, "helpLine",
-            "Left drag: move an item   ·   Right button: select an item, drag to pan   ·   Wheel: zoom   ·   Delete: remove the selection   ·   Ctrl+A: select all",
-            EditorLook.CaptionSize, Theme.TextSecondary);
-        help.Transform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 0), new Vector2(40, 20), new Vector2(-80 - EditorLook.SidePanelWidth, 48));
+            "Left drag: move an item  ·  Right click: select  ·  Right drag: pan  ·  Wheel: zoom  ·  Delete: remove the selection  ·  Ctrl+A: select all",
+            EditorLook.CaptionSize, Theme.TextSecondary, TextAlign.LowerLeft);
+        help.Wrap = true;
+        help.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(40, 20), new Vector2(-88 - EditorLook.SidePanelWidth, 90));
     }
 
     public static ImagePreviewComponent ImagePreview(SceneObject canvas)

@@ -67,6 +67,7 @@ internal static class EditorWidgets
         text.Wrap = multiLine;
         var hint = Text(o, "Placeholder", placeholder, EditorLook.FieldSize, EditorLook.Placeholder, multiLine ? TextAlign.UpperLeft : TextAlign.MiddleLeft);
         hint.Transform.Stretch(left: 16, right: 16, top: multiLine ? 12 : 0, bottom: multiLine ? 12 : 0);
+        hint.Wrap = multiLine;
         input.TextComponent = text;
         input.Placeholder = hint;
         return input;
