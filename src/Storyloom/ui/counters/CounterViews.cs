@@ -12,6 +12,7 @@ public static class CounterViews
 {
     public static readonly Vector2 PillSize = new(300, 96);
 
+    /// <summary>A diamond counter at <paramref name="position"/> from the parent's top centre.</summary>
     public static DiamondsCounter BuildDiamondsCounter(SceneObject parent, Vector2 position) =>
         Build<DiamondsCounter>(parent, "DiamondsCounter", position, Theme.Diamond, DiamondIcon);
 
@@ -42,6 +43,8 @@ public static class CounterViews
     static T Build<T>(SceneObject parent, string name, Vector2 position, Color accent, Func<SceneObject, Image> icon) where T : AbstarctCoinsCounter, new()
     {
         var root = new SceneObject(name, parent);
+        // Built inactive: the counter reads the wallet as soon as it is enabled, so its fields come first.
+        root.SetActive(false);
         root.Transform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), position, PillSize);
         var pill = root.AddComponent<Image>();
         pill.Color = Theme.Card;
@@ -68,6 +71,7 @@ public static class CounterViews
         var counter = root.AddComponent<T>();
         counter.buyButton = buyButton;
         counter.counterText = text;
+        root.SetActive(true);
         return counter;
     }
 

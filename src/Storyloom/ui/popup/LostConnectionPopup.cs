@@ -27,20 +27,14 @@ public sealed class LostConnectionPopup : BasePopupView
     public LostConnectionType lostConnectionType = LostConnectionType.LostConnection;
 
     Action? tryConnectionAction;
+    Action? silentRetry;
 
     /// <summary>Failures per retry action since its last success.</summary>
-    public Dictionary<Action, int> RetryDictionary = new();
+    public Dictionary<Action, int> RetryDictionary = new RetryCounts();
 
     // Failures met while the shared wait was busy with another action: retried once that wait has run,
     // instead of being dropped (a dropped upload would leave the change off the server).
     readonly List<Action> waitingForWait = new();
-
-    protected override void Awake()
-    {
-        // Created with each popup, never shared with the template it was copied from.
-        RetryDictionary = new Dictionary<Action, int>();
-        waitingForWait.Clear();
-    }
 
     protected override void OnEnable() => tryAgainButton?.OnClick.AddListener(TryAgain);
 
@@ -69,7 +63,9 @@ public sealed class LostConnectionPopup : BasePopupView
         if (data == null) return;
         if (data.isWaitStart())
         {
-            if (!waitingForWait.Contains(tryConnectionAction)) waitingForWait.Add(tryConnectionAction);
+            var same = RetryActionComparer.Instance;
+            if (!same.Equals(tryConnectionAction, silentRetry) && !waitingForWait.Contains(tryConnectionAction, same))
+                waitingForWait.Add(tryConnectionAction);
             return;
         }
         StartSilentRetry(data, tryConnectionAction);
@@ -80,7 +76,7 @@ public sealed class LostConnectionPopup : BasePopupView
     {
         Log.Warning("Reset try on Lost Ppup");
         if (RetryDictionary.ContainsKey(tryConnectionAction)) RetryDictionary[tryConnectionAction] = 0;
-        waitingForWait.Remove(tryConnectionAction);
+        waitingForWait.RemoveAll(a => RetryActionComparer.Instance.Equals(a, tryConnectionAction));
     }
 
     /// <summary>Shows the popup itself and reports it (a log line with test content, else the "Error_Popup" event).</summary>
@@ -110,8 +106,10 @@ public sealed class LostConnectionPopup : BasePopupView
 
     void StartSilentRetry(DataManager data, Action action)
     {
+        silentRetry = action;
         data.StartWait(RetryDelay, () =>
         {
+            silentRetry = null;
             action();
             RetryNextWaiting();
         });
@@ -126,5 +124,11 @@ public sealed class LostConnectionPopup : BasePopupView
         var next = waitingForWait[0];
         waitingForWait.RemoveAt(0);
         Show(next);
+    }
+
+    /// <summary>The failure counts: created with each popup, never shared with the template it was copied from.</summary>
+    sealed class RetryCounts() : Dictionary<Action, int>(RetryActionComparer.Instance), ICopiedField
+    {
+        object ICopiedField.CopyForClone(Func<object?, object?> remap) => new RetryCounts();
     }
 }
