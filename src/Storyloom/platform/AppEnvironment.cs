@@ -30,6 +30,15 @@ public sealed class AppEnvironment
     /// <summary>The attribution tracker; by default the events are written as JSON lines under the user's data folder.</summary>
     public IAttribution Attribution { get; init; } = new FileAttribution();
 
+    /// <summary>The analytics service; by default the events are written as JSON lines under the user's data folder.</summary>
+    public IAnalytics Analytics { get; init; } = new FileAnalytics();
+    /// <summary>
+    /// A debugging aid: when set, the story player opens this chapter right after start-up, read straight from a
+    /// book source folder: "FOLDER" or "FOLDER:CHAPTERKEY" or "FOLDER:CHAPTERKEY:BLOCK" (FOLDER holding
+    /// BookDataContainer.asset). By default taken from the environment variable STORYLOOM_OPEN_CHAPTER.
+    /// </summary>
+    public string? OpenChapterAtStart { get; init; } = Environment.GetEnvironmentVariable("STORYLOOM_OPEN_CHAPTER");
+
     /// <summary>The application key and the ad unit ids of the rewarded adverts.</summary>
     public Global.Managers.AdSettings Ads { get; init; } = new();
     /// <summary>The ad mediation service; by default our stand-in, which shows house adverts inside the application.</summary>

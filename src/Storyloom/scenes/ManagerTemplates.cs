@@ -3,6 +3,7 @@ using Global.DialogueScene;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Managers.Server;
+using Global.UI.Popup;
 using Storyloom.Engine;
 
 namespace Global.Scenes;
@@ -17,9 +18,9 @@ public static class ManagerTemplates
         Make<BundlesManager>("BundlesManager"),
         Make<LanguageManager>("LanguageManager"),
         Make<SoundsManager>("SoundsManager"),
-        Make<PopupManager>("PopupManager"),
+        PopupManagerTemplate.Build(),
         Make<ADSManager>("ADSManager"),
-        Make<DialogueManager>("DialogueManager"),
+        PlayerScreen.BuildManager(),
     };
 
     static T Make<T>(string name) where T : BaseManager, new() => SceneObject.Template(name).AddComponent<T>();

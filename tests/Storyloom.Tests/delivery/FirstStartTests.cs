@@ -39,7 +39,7 @@ public sealed class FirstStartTests : IClassFixture<ContentServerFixture>, IDisp
         if (Directory.Exists(home)) Directory.Delete(home, recursive: true);
     }
 
-    [Fact(Skip = "the boot scene's PopupManager template has no popup list yet (ManagerTemplates must use PopupManagerTemplate.Build); the sign-in step asks it for FailAutorizationGooglePopup")]
+    [Fact]
     public void The_boot_scene_loads_the_book_catalogue_signs_in_fetches_the_save_and_opens_the_menu()
     {
         var url = server.Publish("android/2/shortinfo.bundle", Bundles.ShortInfo("Harbour Lights"));

@@ -1,0 +1,49 @@
+using Global.UI.Popup;
+using Storyloom.Engine;
+
+namespace Global.DialogueScene;
+
+/// <summary>
+/// Keyboard reading: Space or Enter is a click on the screen, keys 1 to 4 click the visible choices in display
+/// order. The keys go through the same handlers as the pointer, so every rule of a click holds; they are
+/// ignored while a popup stands over the story.
+/// </summary>
+public sealed class PlayerKeyboard : Storyloom.Engine.Component
+{
+    static readonly Key[] ChoiceKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
+
+    public DialogueVisualisator visualisator = null!;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))
+        {
+            if (!PopupOpen()) visualisator.BlockImages.ClickableBackground.OnPointerClick(new PointerEventData());
+            return;
+        }
+        for (var k = 0; k < ChoiceKeys.Length; k++)
+        {
+            if (!Input.GetKeyDown(ChoiceKeys[k])) continue;
+            if (PopupOpen()) return;
+            var visible = 0;
+            foreach (var item in visualisator.variantDialogueItems)
+            {
+                if (!item.Owner.ActiveSelf) continue;
+                if (visible++ == k)
+                {
+                    item.OnPointerClick(new PointerEventData());
+                    break;
+                }
+            }
+            return;
+        }
+    }
+
+    bool PopupOpen()
+    {
+        foreach (var popup in Owner.GetComponentsInChildren<BasePopupView>())
+            if (popup.IsActiveAndEnabled) return true;
+        var rest = SceneManager.Find(Global.Managers.PopupManager.RestCanvasName);
+        return rest != null && rest.ActiveInHierarchy && rest.GetComponentsInChildren<BasePopupView>().Any(p => p.IsActiveAndEnabled);
+    }
+}

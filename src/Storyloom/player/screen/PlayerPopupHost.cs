@@ -1,0 +1,31 @@
+using Global.Managers;
+using Storyloom.Engine;
+
+namespace Global.DialogueScene;
+
+/// <summary>
+/// While the player screen is shown, popups opened over the chapter (the shop, the video offer) are placed on
+/// the screen's own canvas, above the story; when it is hidden they go back, and the scene's canvas takes the
+/// popups again.
+/// </summary>
+public sealed class PlayerPopupHost : Storyloom.Engine.Component
+{
+    SceneObject? sceneParent;
+
+    protected override void OnEnable()
+    {
+        var popups = Services.GetManager<PopupManager>();
+        if (popups == null) return;
+        sceneParent = popups.popupsParent;
+        popups.InjectParent(Owner);
+    }
+
+    protected override void OnDisable()
+    {
+        var popups = Services.GetManager<PopupManager>();
+        if (popups == null || popups.IsDestroyed) return;
+        popups.TakeBackFrom(Owner);
+        if (popups.popupsParent == null && sceneParent is { IsDestroyed: false }) popups.InjectParent(sceneParent);
+        sceneParent = null;
+    }
+}
