@@ -1,3 +1,4 @@
+using System.Numerics;
 using Global.DataStructures.Structures;
 using Storyloom.Engine;
 
@@ -8,7 +9,7 @@ namespace Global.EditorScene;
 /// stores the item's position in its document object when the pointer is released over it, or when a drag
 /// of it ends (a drag that began on one of the item's inputs is released to that input, not the item).
 /// </summary>
-public sealed class DragableObject : Component, IDragHandler, IPointerUpHandler, IEndDragHandler
+public sealed class DragableObject : Component, IBeginDragHandler, IDragHandler, IPointerUpHandler, IEndDragHandler
 {
     public BaseEditorItem? baseEditorItem;
     /// <summary>From the zoom multiplier to a drag factor; identity keeps the item under the pointer.</summary>
@@ -21,11 +22,17 @@ public sealed class DragableObject : Component, IDragHandler, IPointerUpHandler,
         mouseController = EditorSceneSearch.Find<MouseController>();
     }
 
-    public void OnDrag(PointerEventData e)
+    /// <summary>The pointer travels a little from the press before a drag begins; that travel moves the item too, so it stays under the pointer.</summary>
+    public void OnBeginDrag(PointerEventData e) => Move(e, e.Position - e.PressPosition - e.Delta);
+
+    public void OnDrag(PointerEventData e) => Move(e, e.Delta);
+
+    // The press's own button decides: a frame's events may end with the release already counted in the button state.
+    void Move(PointerEventData e, Vector2 pointerMovement)
     {
-        if (!Input.GetMouseButton(MouseButton.Left) || baseEditorItem == null) return;
+        if (e.Button != MouseButton.Left || baseEditorItem == null) return;
         var factor = dragSpeed.Evaluate(mouseController?.DistanceMoveMultiplier ?? 1f);
-        Transform.LocalPosition += e.Delta * factor;
+        Transform.LocalPosition += pointerMovement * factor;
         baseEditorItem.UpdateLines();
     }
 

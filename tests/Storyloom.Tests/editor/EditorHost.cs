@@ -1,6 +1,10 @@
 using System.Numerics;
 using Global;
+using Global.DataStructures;
+using Global.DataStructures.Instances;
 using Global.EditorScene;
+using Global.Managers;
+using Global.Managers.Datas;
 using Global.Scenes;
 using Storyloom.Engine;
 
@@ -38,6 +42,40 @@ public sealed class EditorHost : IDisposable
     public EditorCamera Camera => Find<EditorCamera>();
     public MouseController Mouse => Find<MouseController>();
     public List<BaseEditorItem> Items => Creation.EditorItems;
+
+    /// <summary>
+    /// Registers the data and language managers and makes <paramref name="book"/> the open book (and the one
+    /// downloaded book). Call before the scene is used, since the restore panel reads the books each frame.
+    /// </summary>
+    public DataManager UseBook(BookDataContainer book)
+    {
+        var data = new SceneObject("DataManager").AddComponent<DataManager>();
+        var language = new SceneObject("LanguageManager").AddComponent<LanguageManager>();
+        Services.InitAppWith(new List<BaseManager> { data, language });
+        data.RemoteData.AddDownloadedBookDataContainer(book);
+        data.RemoteData.CurrentBookDataContainer = book;
+        return data;
+    }
+
+    /// <summary>A book with two backgrounds, one speaker, one music and two chapters of texts, chapter 0 holding the given JSON.</summary>
+    public static BookDataContainer Book(string? chapterJson = null, int id = 7)
+    {
+        static Sprite Picture(string name) => new(name, 8, 8, []);
+        static Text English(string text) => new([new TextContainer(LanguageEnum.EN, text)]);
+        var book = new BookDataContainer();
+        book.gameContent.artData.backgrounds = [new Art(Picture("harbour")), new Art(Picture("lighthouse-room"))];
+        book.gameContent.avatars = [new Avatar { sprite = Picture("mia") }, new Avatar { sprite = Picture("theo") }];
+        book.gameContent.musicData.musics = [new Music(new AudioClip("chapter-1", 30, []), 1)];
+        book.gameContent.textData =
+        [
+            new TextData(English("The harbour sleeps."), English("A letter waits."), English("Who wrote it?")),
+            new TextData(English("Morning.")),
+        ];
+        book.bookContent.bookData = new BookData(id, new ChapterData(
+            new ChapterPath { chapterIndex = 1, chapterName = "The letter", chapterJson = chapterJson },
+            new ChapterPath { chapterIndex = 2, chapterName = "The light", chapterJson = "" }));
+        return book;
+    }
 
     public static T Find<T>() where T : class =>
         SceneManager.AllRoots().SelectMany(r => r.Descendants()).Select(o => o.GetComponent<T>()).First(c => c != null)!;
