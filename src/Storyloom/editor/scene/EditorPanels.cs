@@ -57,8 +57,7 @@ internal static class EditorPanels
         restore.fullNameText = EditorWidgets.Text(nameRow, "fullNameText", "", EditorLook.CaptionSize, Theme.TextSecondary);
         var notesRow = EditorWidgets.Box(panel, "textFieldRow", EditorLook.RowHeight);
         restore.textField = EditorWidgets.Input(notesRow, "textField", "Notes", TextContentType.Standard);
-        var buttonRow = EditorWidgets.Box(panel, "buttonRow", EditorLook.ButtonHeight);
-        restore.saveButton = EditorWidgets.Button(buttonRow, "saveButton", "Restore on the canvas", primary: true);
+        restore.saveButton = EditorWidgets.ButtonOn(EditorWidgets.Box(panel, "saveButton", EditorLook.ButtonHeight), "Restore on the canvas", primary: true);
         return restore;
     }
 
@@ -66,8 +65,7 @@ internal static class EditorPanels
     {
         var panel = Card(column, "savePanel", "Chapter JSON");
         var save = panel.AddComponent<SaveChapterComponent>();
-        var buttonRow = EditorWidgets.Box(panel, "buttonRow", EditorLook.ButtonHeight);
-        save.saveButton = EditorWidgets.Button(buttonRow, "saveButton", "Write JSON of the selection", primary: false);
+        save.saveButton = EditorWidgets.ButtonOn(EditorWidgets.Box(panel, "saveButton", EditorLook.ButtonHeight), "Write JSON of the selection", primary: false);
         var fieldRow = EditorWidgets.Box(panel, "saveInputFieldRow", 260);
         output = EditorWidgets.Input(fieldRow, "saveInputField", "Select the chapter item with the right mouse button, then write its JSON here.", TextContentType.Standard, multiLine: true);
         output.TextComponent!.FontSize = EditorLook.CaptionSize - 4;

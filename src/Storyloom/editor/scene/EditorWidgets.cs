@@ -78,6 +78,12 @@ internal static class EditorWidgets
     {
         var o = new SceneObject(name, parent);
         o.Transform.Stretch();
+        return ButtonOn(o, text, primary, fontSize);
+    }
+
+    /// <summary>Makes <paramref name="o"/> itself the button (a row of a layout keeps its own name that way).</summary>
+    public static Button ButtonOn(SceneObject o, string text, bool primary, float fontSize = EditorLook.FieldSize)
+    {
         if (primary)
         {
             var fill = Panel(o, Theme.Primary, EditorLook.FieldRadius, raycast: true);
