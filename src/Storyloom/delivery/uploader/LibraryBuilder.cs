@@ -23,8 +23,12 @@ public static class LibraryBuilder
     /// <summary>Interface text ids the screens look up by number; the table must have them.</summary>
     public static readonly int[] RequiredInterfaceTexts = [1, 12, 15, 16, 28, 34, 46];
 
-    /// <summary>Checks the library at <paramref name="contentRoot"/> and, when it is sound, writes its bundles to <paramref name="outFolder"/>.</summary>
-    public static LibraryBuild Build(string contentRoot, string outFolder, Action<string>? onPackage = null)
+    /// <summary>
+    /// Checks the library at <paramref name="contentRoot"/> and, when it is sound and <paramref name="write"/> is
+    /// set, writes its bundles to <paramref name="outFolder"/>. <paramref name="onPackage"/> hears each package's
+    /// name as its check begins.
+    /// </summary>
+    public static LibraryBuild Build(string contentRoot, string outFolder, Action<string>? onPackage = null, bool write = true)
     {
         var build = new LibraryBuild();
         var archives = new List<(string FileName, int BookId, byte[] Bytes)>();
@@ -68,7 +72,7 @@ public static class LibraryBuilder
             if (texts != null) build.Problems.AddRange(CheckInterfaceTexts(texts));
         }
 
-        if (!build.Succeeded) return build;
+        if (!build.Succeeded || !write) return build;
         Directory.CreateDirectory(outFolder);
         var written = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (fileName, bookId, bytes) in archives)
