@@ -76,7 +76,9 @@ public abstract class ServerCommand<TRequest, TResponse>
 
     /// <summary>
     /// After a successful exchange, reads the body into a new <typeparamref name="TResponse"/>; after a failed
-    /// one, or when the body is not the record's JSON, leaves <see cref="ResponseData"/> as it was.
+    /// one, or when the body is not the record's JSON, leaves <see cref="ResponseData"/> as it was. The fetch
+    /// answers carry the container as an object, not as the record's text, so they stay unread here: their
+    /// answer handlers read the body themselves and report what they cannot read.
     /// </summary>
     public void LoadResponse()
     {
@@ -86,9 +88,8 @@ public abstract class ServerCommand<TRequest, TResponse>
         {
             ResponseData = FieldJson.FromJson<TResponse>(request.text);
         }
-        catch (FieldJsonException e)
+        catch (FieldJsonException)
         {
-            Log.Warning($"answer of {RequestString} is not a {typeof(TResponse).Name}: {e.Message}");
         }
     }
 }
