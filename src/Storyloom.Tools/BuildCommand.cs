@@ -10,7 +10,7 @@ public static class BuildCommand
     public static Command Create()
     {
         var content = new Option<DirectoryInfo?>("--content", "-c") { Description = "The content library (books/, catalogue/, interface/); default: the nearest content/ folder" };
-        var output = new Option<DirectoryInfo>("--out", "-o") { Description = "Folder the bundles are written to", DefaultValueFactory = _ => new DirectoryInfo(Path.Combine("build", "bundles", "android")) };
+        var output = new Option<DirectoryInfo>("--out", "-o") { Description = "Folder the bundles are written to", DefaultValueFactory = _ => new DirectoryInfo(Path.Combine("artifacts", "bundles", "android")) };
         var check = new Option<bool>("--check") { Description = "Only validate; write no bundle" };
         var command = new Command("build", "Validate the book sources and turn each book into a bundle, and the catalogue into the short-info bundle")
         {

@@ -18,7 +18,7 @@ public static class UploadCommand
     public static Command Create()
     {
         var server = new Option<string>("--server", "-s") { Description = "The content server's base URL (path /files)", DefaultValueFactory = _ => "http://127.0.0.1:5080/files" };
-        var bundles = new Option<DirectoryInfo>("--bundles", "-b") { Description = "The folder of built bundles", DefaultValueFactory = _ => new DirectoryInfo(Path.Combine("build", "bundles", "android")) };
+        var bundles = new Option<DirectoryInfo>("--bundles", "-b") { Description = "The folder of built bundles", DefaultValueFactory = _ => new DirectoryInfo(Path.Combine("artifacts", "bundles", "android")) };
         var catalog = new Option<FileInfo?>("--catalog") { Description = "The local copy of the catalogue, read and updated; default: BundlesCatalogRelease.json in the bundle folder. When it is missing, the server's catalogue is the starting point" };
         var passwordFile = new Option<FileInfo?>("--password-file") { Description = $"File holding the upload password (else the {PasswordVariable} environment variable)" };
         var mbv = new Option<int>("--mbv") { Description = "Version segment of the upload path", DefaultValueFactory = _ => 2 };
