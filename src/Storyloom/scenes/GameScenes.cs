@@ -12,6 +12,7 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.Register(Boot, "Boot", BootScene.Build);
+        SceneManager.Register(Menu, "Menu", MenuScene.Build);
         SceneManager.Register(Editor, "Editor", EditorScene.Build);
     }
 }

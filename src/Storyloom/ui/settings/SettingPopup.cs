@@ -1,0 +1,166 @@
+using System.Collections;
+using Global.DialogueScene.DialogueItems;
+using Global.Managers;
+using Global.Managers.Datas;
+using Global.Platform;
+using Storyloom.Engine;
+
+namespace Global.UI.Popup;
+
+/// <summary>
+/// The settings popup ("SettingPopup"): the player's user id (a press copies it), the music switch kept in
+/// the preferences store under "Settings_Audio" (1 on, 0 muted), the privacy policy and terms in the
+/// browser, log out, and a hidden seven-tap test button.
+/// </summary>
+public sealed class SettingPopup : BasePopupView
+{
+    /// <summary>Preferences-store key of the music switch: 1 = music on, 0 = muted; absent until first used.</summary>
+    public const string SettingsAudioKey = "Settings_Audio";
+
+    /// <summary>Seconds "Copied" stays after a copy.</summary>
+    public const float CopyFeedbackSeconds = 2f;
+
+    const string _nameSettingsPrefsAudio = SettingsAudioKey;
+    const int TapsToTest = 7;
+
+    // Opacity 0: the id button's picture stays invisible until a copy tints it green.
+    static readonly Color UidRestTint = new(2, 1, 4, 0);
+    static readonly Color UidCopiedTint = new(0.18f, 0.8f, 0.44f, 0.9f);
+
+    public ClickableObject clickableObject = null!;
+    public Button confidentionalButton = null!;
+    public string confidentionalUrl = "";
+    public Button termsConditionsButton = null!;
+    public string termsConditionsUrl = "";
+    public SliderButton sliderButton = null!;
+    public SceneObject iosContainer = null!;
+    public SceneObject androidContainer = null!;
+    public Button logOutButton = null!;
+    public Button uidButton = null!;
+    public Label uidText = null!;
+    public Button testButton = null!;
+    public int numberTap;
+
+    RoutineHandle? copyFeedbackRoutine;
+
+    protected override void Awake()
+    {
+        ShowUserId();
+        if (Prefs.HasKey(_nameSettingsPrefsAudio)) sliderButton.SetSliderValue(Prefs.GetInt(_nameSettingsPrefsAudio));
+    }
+
+    protected override void OnEnable()
+    {
+        ShowUserId();
+        androidContainer.SetActive(true);
+        iosContainer.SetActive(false);
+        confidentionalButton.OnClick.AddListener(ConfidentionalButtonClicked);
+        termsConditionsButton.OnClick.AddListener(TermsConditionsButtonClicked);
+        logOutButton.OnClick.AddListener(LogOutButtonClicked);
+        uidButton.OnClick.AddListener(CopyTextClick);
+        testButton.OnClick.AddListener(TestButtonClick);
+        numberTap = 0;
+    }
+
+    protected override void OnDisable()
+    {
+        confidentionalButton.OnClick.RemoveListener(ConfidentionalButtonClicked);
+        termsConditionsButton.OnClick.RemoveListener(TermsConditionsButtonClicked);
+        logOutButton.OnClick.RemoveListener(LogOutButtonClicked);
+        uidButton.OnClick.RemoveListener(CopyTextClick);
+        testButton.OnClick.RemoveListener(TestButtonClick);
+        // The engine stops the feedback wait with the popup; the next enabling shows the id again.
+        copyFeedbackRoutine = null;
+    }
+
+    public override void Show()
+    {
+        Log.Info("---> SETTING POPUP SHOW");
+        clickableObject.Owner.SetActive(true);
+        clickableObject.ClickAction -= Hide;
+        clickableObject.ClickAction += Hide;
+        var wasVisible = Owner.ActiveSelf;
+        Owner.SetActive(true);
+        if (!wasVisible) PlayAppear(Theme.Transition);
+    }
+
+    public override void Hide()
+    {
+        Log.Info("---> SETTING POPUP HIDE");
+        clickableObject.ClickAction -= Hide;
+        clickableObject.Owner.SetActive(false);
+        Owner.SetActive(false);
+    }
+
+    public void ConfidentionalButtonClicked()
+    {
+        Log.Info("ConfidentionalButtonClicked");
+        AppEnvironment.Current.Device.OpenUrl(confidentionalUrl);
+    }
+
+    public void TermsConditionsButtonClicked() => AppEnvironment.Current.Device.OpenUrl(termsConditionsUrl);
+
+    public void LogOutButtonClicked() => Services.GetManager<DataManager>()?.AppleLogOut();
+
+    /// <summary>
+    /// Bound to the music switch's button ahead of the switch's own flip: reads the state before the flip,
+    /// mutes or unmutes the music and stores the new setting, so the switch shows On exactly while music plays.
+    /// </summary>
+    public void MusicButtonClicked()
+    {
+        Log.Info("---> Music Button Clicked");
+        var sounds = Services.GetManager<SoundsManager>();
+        if (sliderButton.SliderButtonState == SliderButtonState.On)
+        {
+            sounds?.MuteMusic(true);
+            Prefs.SetInt(_nameSettingsPrefsAudio, 0);
+        }
+        else
+        {
+            sounds?.MuteMusic(false);
+            Prefs.SetInt(_nameSettingsPrefsAudio, 1);
+        }
+        Prefs.Save();
+    }
+
+    public void CopyTextClick() => CopyText(Services.GetManager<DataManager>()?.Id ?? "");
+
+    /// <summary>Puts the text on the clipboard and shows "Copied" until 2 seconds after the latest copy.</summary>
+    public void CopyText(string textToCopy)
+    {
+        AppEnvironment.Current.Device.Clipboard = textToCopy;
+        uidText.Text = "Copied";
+        if (uidButton.GetComponent<Image>() is { } image) image.Color = UidCopiedTint;
+        copyFeedbackRoutine?.Stop();
+        copyFeedbackRoutine = StartRoutine(CopyFeedback());
+    }
+
+    IEnumerator CopyFeedback()
+    {
+        yield return new WaitForSeconds(CopyFeedbackSeconds);
+        ShowUserId();
+        copyFeedbackRoutine = null;
+    }
+
+    /// <summary>Counts taps on the hidden test button; the seventh logs "TestButtonClick" and starts the count again.</summary>
+    public void TestButtonClick()
+    {
+        numberTap++;
+        if (numberTap < TapsToTest) return;
+        Log.Info("TestButtonClick");
+        numberTap = 0;
+    }
+
+    public void InfoButtonClicked() => Log.Info("---> Terms Of UseButton Clicked");
+    public void PolicyButtonClicked() => Log.Info("---> Policy Button Clicked");
+    public void HelpButtonClicked() => Log.Info("---> Help Button Clicked");
+    public void SaveProgressButtonClicked() => Log.Info("---> Save Progress Button Clicked");
+    public void ReloadButtonClicked() => Log.Info("---> Reload Button Clicked");
+    public void RestorePurchasesButtonClicked() => Log.Info("--->  Restore Purchases Button Clicked");
+
+    void ShowUserId()
+    {
+        uidText.Text = "UID: " + (Services.GetManager<DataManager>()?.Id ?? "");
+        if (uidButton.GetComponent<Image>() is { } image) image.Color = UidRestTint;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Global.DialogueScene.DialogueItems;
+using Global.Platform;
+using Storyloom.Engine;
+using static Global.UI.MenuLook;
+
+namespace Global.UI.Popup;
+
+/// <summary>
+/// The look of "SettingPopup": the user id pill (press to copy), the music switch, the privacy, terms and
+/// log-out buttons of the platform container, and the app name line that hides the test tap counter.
+/// </summary>
+public static class SettingPopupView
+{
+    static readonly Vector2 CardSize = new(920, 1280);
+
+    /// <summary>Where the privacy policy and terms live: pages of the save server's host (loopback by default).</summary>
+    public static string PrivacyUrl => AppEnvironment.Current.SaveServer.ServerLocation + "legal/privacy";
+    public static string TermsUrl => AppEnvironment.Current.SaveServer.ServerLocation + "legal/terms";
+
+    public static SettingPopup Build(SceneObject parent)
+    {
+        var root = PopupLook.Root(PopupNames.SettingPopup, parent);
+        var backdrop = new SceneObject("clickableObject", root);
+        backdrop.Transform.Stretch();
+        backdrop.AddComponent<Image>().Color = Color.Clear;
+        var clickable = backdrop.AddComponent<ClickableObject>();
+
+        var frame = new SceneObject("frame", root);
+        frame.Transform.Stretch(120, 120, 120, 120);
+        var card = PopupLook.Card(frame, CardSize);
+        var inner = CardSize.X - 2 * Theme.PopupPadding;
+
+        var icon = new SceneObject("icon", card);
+        Place(icon, new Vector2(0.5f, 1), Centre, new Vector2(0, -100), new Vector2(100, 100));
+        SlidersIcon(icon);
+        var title = TextById("titleText", card, InterfaceTexts.Settings, Theme.Title, Theme.TextBody, FontStyle.SansBold);
+        Place(title.Owner, new Vector2(0.5f, 1), Centre, new Vector2(0, -205), new Vector2(inner, 90));
+
+        var uid = new SceneObject("uidButton", card);
+        Place(uid, new Vector2(0.5f, 1), Centre, new Vector2(0, -330), new Vector2(inner, 96));
+        var uidFace = uid.AddComponent<Image>();
+        uidFace.CornerRadius = 48;
+        var uidEdge = new SceneObject("edge", uid);
+        uidEdge.Transform.Stretch();
+        var uidOutline = uidEdge.AddComponent<Outline>();
+        uidOutline.Color = Theme.CardEdge;
+        uidOutline.Thickness = 3;
+        uidOutline.Radius = 48;
+        var uidText = Text("uidText", uid, "UID: ", Theme.Caption, Theme.TextSecondary);
+        uidText.Transform.Stretch(32, 0, 32, 0);
+        var uidButton = uid.AddComponent<Button>();
+
+        var musicRow = new SceneObject("musicRow", card);
+        Place(musicRow, new Vector2(0.5f, 1), Centre, new Vector2(0, -480), new Vector2(inner, 120));
+        var musicLabel = TextById("label", musicRow, InterfaceTexts.Music, Theme.Heading, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
+        musicLabel.Transform.Stretch(8, 0, 240, 0);
+        var sliderButton = BuildSwitch(musicRow);
+
+        var platform = new SceneObject("androidContainer", card);
+        platform.Transform.Stretch();
+        var privacy = SecondaryButton("confidentionalButton", platform, "", new Vector2(inner, 110), new Vector2(0, -40));
+        Localise(privacy.Owner, InterfaceTexts.PrivacyPolicy);
+        var terms = SecondaryButton("termsConditionsButton", platform, "", new Vector2(inner, 110), new Vector2(0, -175));
+        Localise(terms.Owner, InterfaceTexts.TermsAndConditions);
+        var logOut = PopupLook.PrimaryButton("logOutButton", platform, "", new Vector2(inner, Theme.ButtonHeight), new Vector2(0, -340));
+        Localise(logOut.Owner, InterfaceTexts.LogOut);
+        var ios = new SceneObject("iosContainer", card);
+        ios.Transform.Stretch();
+        ios.SetActive(false);
+
+        var about = Text("testButton", card, "Storyloom", Theme.Caption, Theme.TextSecondary.WithAlpha(0.7f));
+        Place(about.Owner, new Vector2(0.5f, 0), Centre, new Vector2(0, 60), new Vector2(360, 56));
+        about.RaycastTarget = true;
+        var testButton = about.Owner.AddComponent<Button>();
+        testButton.PressedScale = 1f;
+
+        var popup = root.AddComponent<SettingPopup>(p =>
+        {
+            p.Name = PopupNames.SettingPopup;
+            p.appearTarget = frame;
+            p.clickableObject = clickable;
+            p.confidentionalButton = privacy;
+            p.confidentionalUrl = PrivacyUrl;
+            p.termsConditionsButton = terms;
+            p.termsConditionsUrl = TermsUrl;
+            p.sliderButton = sliderButton;
+            p.iosContainer = ios;
+            p.androidContainer = platform;
+            p.logOutButton = logOut;
+            p.uidButton = uidButton;
+            p.uidText = uidText;
+            p.testButton = testButton;
+        });
+        // Bound ahead of the switch's own flip (which it adds when it starts), so it reads the state before the flip.
+        sliderButton.sliderButton.OnClick.AddListener(popup.MusicButtonClicked);
+        var close = CloseButton(card, new Vector2(-70, -70));
+        close.OnClick.AddListener(popup.Hide);
+        return popup;
+    }
+
+    /// <summary>The on/off switch: a rounded track filled in coral up to its knob, with a button over the whole of it.</summary>
+    static SliderButton BuildSwitch(SceneObject row)
+    {
+        var o = new SceneObject("sliderButton", row);
+        Place(o, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(180, 92));
+        var track = o.AddComponent<Image>();
+        track.Color = Theme.Track;
+        track.CornerRadius = 46;
+
+        var fillArea = new SceneObject("fillArea", o);
+        fillArea.Transform.Stretch();
+        var fill = new SceneObject("fill", fillArea);
+        fill.Transform.Stretch();
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = Theme.Primary;
+        fillImage.GradientBottom = Theme.PrimaryLight;
+        fillImage.CornerRadius = 46;
+        fillImage.RaycastTarget = false;
+
+        var handleArea = new SceneObject("handleArea", o);
+        handleArea.Transform.Stretch(46, 0, 46, 0);
+        var handle = new SceneObject("handle", handleArea);
+        handle.Transform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, -16));
+        var knob = handle.AddComponent<Image>();
+        knob.Color = Theme.TextBody;
+        knob.CornerRadius = 38;
+        knob.RaycastTarget = false;
+
+        var slider = o.AddComponent<Slider>();
+        slider.MinValue = 0;
+        slider.MaxValue = 1;
+        slider.WholeNumbers = true;
+        slider.Interactable = false;
+        slider.FillRect = fill.Transform;
+        slider.HandleRect = handle.Transform;
+
+        var press = new SceneObject("press", o);
+        press.Transform.Stretch();
+        press.AddComponent<Image>().Color = Color.Clear;
+        var button = press.AddComponent<Button>();
+        button.PressedScale = 1f;
+        return o.AddComponent<SliderButton>(s =>
+        {
+            s.sliderButton = button;
+            s.slider = slider;
+        });
+    }
+}

@@ -1,0 +1,121 @@
+using Global.Managers;
+using Global.UI;
+using Global.UI.Popup;
+using Storyloom.Engine;
+using Storyloom.Tests.ui.menu;
+
+namespace Storyloom.Tests.ui.settings;
+
+public sealed class SettingPopupTests : IDisposable
+{
+    readonly string home = Path.Combine(Path.GetTempPath(), "storyloom-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(home, recursive: true); }
+        catch (IOException) { }
+    }
+
+    static SoundsManager Sounds => Global.Services.GetManager<SoundsManager>()!;
+
+    /// <summary>A run of the app on <see cref="home"/>: the menu with the daily popup out of the way and the settings open.</summary>
+    MenuRig Run()
+    {
+        var rig = new MenuRig(home);
+        rig.OpenMenu();
+        rig.Settle(0.4f);
+        rig.Popups.CloseAll();
+        rig.Host.Click("BottomPanel/settingMenuButton");
+        rig.Host.RunFor(0.4f);
+        return rig;
+    }
+
+    static SettingPopup Settings(MenuRig rig) => rig.Popup<SettingPopup>(PopupNames.SettingPopup);
+
+    [Fact]
+    public void The_music_switch_is_remembered_across_a_restart()
+    {
+        using (var rig = Run())
+        {
+            Assert.False(Prefs.HasKey(SettingPopup.SettingsAudioKey));
+            Assert.False(Sounds.isMute());
+            Assert.Equal(SliderButtonState.On, Settings(rig).sliderButton.SliderButtonState);
+
+            rig.Host.Click("SettingPopup/frame/card/musicRow/sliderButton");
+
+            Assert.True(Sounds.isMute());
+            Assert.Equal(SliderButtonState.Off, Settings(rig).sliderButton.SliderButtonState);
+            Assert.Equal(0, Prefs.GetInt(SettingPopup.SettingsAudioKey, -1));
+            Assert.Equal(1, rig.Count("---> Music Button Clicked"));
+        }
+
+        using (var rig = Run())
+        {
+            Assert.True(Sounds.isMute());
+            Assert.Equal(SliderButtonState.Off, Settings(rig).sliderButton.SliderButtonState);
+
+            rig.Host.Click("SettingPopup/frame/card/musicRow/sliderButton");
+
+            Assert.False(Sounds.isMute());
+            Assert.Equal(SliderButtonState.On, Settings(rig).sliderButton.SliderButtonState);
+            Assert.Equal(1, Prefs.GetInt(SettingPopup.SettingsAudioKey, -1));
+        }
+    }
+
+    [Fact]
+    public void Copying_shows_Copied_until_two_seconds_after_the_last_copy()
+    {
+        using var rig = Run();
+        var popup = Settings(rig);
+        var id = rig.Data.Id;
+        Assert.Equal("UID: " + id, popup.uidText.Text);
+
+        rig.Host.Click("SettingPopup/frame/card/uidButton");
+        Assert.Equal(id, rig.Device.Clipboard);
+        Assert.Equal("Copied", popup.uidText.Text);
+        Assert.True(popup.uidButton.GetComponent<Image>()!.Color.A > 0);
+
+        rig.Host.RunFor(1.5f);
+        rig.Host.Click("SettingPopup/frame/card/uidButton");
+        rig.Host.RunFor(1.5f);
+        Assert.Equal("Copied", popup.uidText.Text);
+
+        rig.Host.RunFor(0.6f);
+        Assert.Equal("UID: " + id, popup.uidText.Text);
+        Assert.Equal(0f, popup.uidButton.GetComponent<Image>()!.Color.A);
+    }
+
+    [Fact]
+    public void The_seventh_tap_on_the_test_button_logs_and_reopening_starts_the_count_again()
+    {
+        using var rig = Run();
+        for (var i = 0; i < 6; i++) rig.Host.Click("SettingPopup/frame/card/testButton");
+        Assert.Equal(0, rig.Count("TestButtonClick"));
+
+        rig.Popups.Hide(PopupNames.SettingPopup);
+        rig.Popups.Show(PopupNames.SettingPopup, true);
+        rig.Host.RunFor(0.4f);
+        for (var i = 0; i < 6; i++) rig.Host.Click("SettingPopup/frame/card/testButton");
+        Assert.Equal(0, rig.Count("TestButtonClick"));
+        rig.Host.Click("SettingPopup/frame/card/testButton");
+        Assert.Equal(1, rig.Count("TestButtonClick"));
+    }
+
+    [Fact]
+    public void The_links_open_in_the_browser_and_a_tap_outside_closes_the_popup()
+    {
+        using var rig = Run();
+        var popup = Settings(rig);
+
+        rig.Host.Click("SettingPopup/frame/card/androidContainer/confidentionalButton");
+        rig.Host.Click("SettingPopup/frame/card/androidContainer/termsConditionsButton");
+        Assert.Equal(new[] { popup.confidentionalUrl, popup.termsConditionsUrl }, rig.Device.OpenedUrls);
+        Assert.All(rig.Device.OpenedUrls, u => Assert.StartsWith("http://127.0.0.1:", u));
+        Assert.False(popup.iosContainer.ActiveSelf);
+
+        var hides = rig.Count("---> SETTING POPUP HIDE");
+        rig.Host.ClickAt(new System.Numerics.Vector2(540, 60));
+        Assert.False(rig.IsVisible(PopupNames.SettingPopup));
+        Assert.Equal(hides + 1, rig.Count("---> SETTING POPUP HIDE"));
+    }
+}
