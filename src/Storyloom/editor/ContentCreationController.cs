@@ -121,7 +121,8 @@ public sealed class ContentCreationController : Component
             for (var v = 0; v < variants.Length; v++)
             {
                 if (variants[v] == null) continue;
-                var below = cell - new Vector2(0, GridCell.Y * 0.5f + GridVariantStep * (v + 0.5f));
+                // A variant never placed stands under its block, wherever the block stands.
+                var below = blockItem.Transform.LocalPosition - new Vector2(0, GridCell.Y * 0.5f + GridVariantStep * (v + 0.5f));
                 var variantItem = Place(variantEditorItem, variants[v].lastPosition, below);
                 variantItem.OnCreated(variants[v]);
                 blockItem.EditorObjectsItemsList.Add(variantItem);

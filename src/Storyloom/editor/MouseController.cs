@@ -17,7 +17,8 @@ public sealed class MouseController : Component
     /// <summary>x is the largest allowed camera z (nearest), y the smallest (farthest).</summary>
     public Vector2 cameraPositionClamp = new(-300, -3000);
     RoutineHandle? mouseControlInstance;
-    float distanceMoveMultiplier = 1f;
+    /// <summary>Its value at start comes from the scene.</summary>
+    public float distanceMoveMultiplier = 1f;
 
     public float DistanceMoveMultiplier => distanceMoveMultiplier;
 

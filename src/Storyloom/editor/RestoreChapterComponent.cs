@@ -54,16 +54,24 @@ public sealed class RestoreChapterComponent : BaseChapterComponent
         if ((Books?.GetBookDataContainersAmount ?? 0) != listedBooks) RefreshBooks();
     }
 
-    /// <summary>Lists the books of <see cref="RemoteData"/> by English name and chooses the first.</summary>
+    /// <summary>Lists the books of <see cref="RemoteData"/> by English name and chooses the one chosen before, else the first.</summary>
     public void RefreshBooks()
     {
         var books = Books;
         listedBooks = books?.GetBookDataContainersAmount ?? 0;
         var names = new List<string>();
-        for (var i = 0; i < listedBooks; i++) names.Add(BookName(books!.GetBookDataContainerByIndex(i)));
+        var chosen = 0;
+        for (var i = 0; i < listedBooks; i++)
+        {
+            var book = books!.GetBookDataContainerByIndex(i);
+            names.Add(BookName(book));
+            if (book == bookDataContainer) chosen = i;
+        }
+        var keepChapter = bookDataContainer != null && chosen < listedBooks && books!.GetBookDataContainerByIndex(chosen) == bookDataContainer;
         dropDownBook.SetValueWithoutNotify(0);
         dropDownBook.Options = names;
-        if (listedBooks > 0) DropDownBookOnValueChanged(0);
+        if (keepChapter) dropDownBook.SetValueWithoutNotify(chosen);
+        else if (listedBooks > 0) DropDownBookOnValueChanged(0);
         else
         {
             bookDataContainer = null;

@@ -36,7 +36,8 @@ public static class EditorScene
         var controllers = new SceneObject("editorController", canvas);
         var camera = controllers.AddComponent<EditorCamera>();
         camera.world = world.Transform;
-        camera.Position = new Vector3(600, 0, -1000);
+        // Framed so a restored chapter item and its first block show beside the side panel.
+        camera.Position = new Vector3(900, 0, -1300);
         var saver = controllers.AddComponent<EditorSceneSaver>();
         var lines = controllers.AddComponent<ConnectionsVisualizeController>();
         lines.lineTemplate = EditorItemTemplates.Line();
@@ -56,6 +57,8 @@ public static class EditorScene
         previews.audioSource = controllers.AddComponent<AudioSource>();
         var mouse = controllers.AddComponent<MouseController>();
         mouse.cameraComponent = camera;
+        // Panning and dragging follow the pointer when the multiplier equals the camera's distance over the focal distance.
+        mouse.distanceMoveMultiplier = -camera.Position.Z / camera.FocalDistance;
         controls.contentCreationController = creation;
         canvas.SetActive(true);
     }

@@ -15,7 +15,7 @@ public class EditorPreviewTests
         var chapter = EditorChapters.TwoBlocks();
         editor.Creation.AddChapterToScene(chapter);
         // Looking at B2 (at 900, 0), clear of the top bar and the side panel.
-        editor.Camera.Position = new Vector3(900, 200, -1000);
+        editor.Camera.Position = new Vector3(900, 200, -1300);
         editor.Step(2);
         return (editor, chapter);
     }
@@ -39,7 +39,7 @@ public class EditorPreviewTests
 
         Assert.True(editor.Logged("Can't to retrieve needed art name with index 9", LogLevel.Warning));
         Assert.False(b1.backgroundBlock.textOutputField.Owner.ActiveSelf);
-        Assert.Equal(b1.backgroundBlock.rectTransformSettings.disableOutputSize.Y, b1.backgroundBlock.Transform.WorldRect.Height, 3);
+        Assert.Equal(b1.backgroundBlock.rectTransformSettings.disableOutputSize.Y, b1.backgroundBlock.Transform.LocalSize.Y, 3);
         Assert.True(b1.Transform.WorldRect.Height < grown);
     }
 
@@ -108,9 +108,10 @@ public class EditorPreviewTests
     {
         using var editor = new EditorHost();
         var mouse = editor.Mouse;
+        var (z, multiplier) = (editor.Camera.Position.Z, mouse.DistanceMoveMultiplier);
         editor.Host.Scroll(1);
-        Assert.Equal(-900, editor.Camera.Position.Z, 3);
-        Assert.Equal(0.9f, mouse.DistanceMoveMultiplier, 4);
+        Assert.Equal(z + mouse.scrollSpeed, editor.Camera.Position.Z, 3);
+        Assert.Equal(multiplier - 0.1f, mouse.DistanceMoveMultiplier, 4);
 
         for (var i = 0; i < 12; i++) editor.Host.Scroll(1);
         var atBound = (editor.Camera.Position, mouse.DistanceMoveMultiplier);
@@ -132,10 +133,11 @@ public class EditorPreviewTests
         using var __ = editor;
         var b2 = Block(editor, 2);
         var header = ScriptTargets.Centre(b2.Owner.Find("header")!);
-        var before = b2.Transform.LocalPosition;
+        var before = editor.Camera.WorldToScreenPoint(b2.Transform.LocalPosition);
 
         editor.Host.Drag(header, header + new Vector2(-200, -100));
-        Assert.Equal(before + new Vector2(-200, -100), b2.Transform.LocalPosition, new Vector2Comparer(0.01f));
+        // On screen the item moved exactly as the pointer did.
+        Assert.Equal(before + new Vector2(-200, -100), editor.Camera.WorldToScreenPoint(b2.Transform.LocalPosition), new Vector2Comparer(0.05f));
         var stored = chapter.blocks![1].lastPosition!;
         Assert.Equal(b2.Transform.LocalPosition, new Vector2(stored.x, stored.y));
         var line = Block(editor, 1).LineControllers.Concat(editor.Items.OfType<VariantEditorItem>().First().LineControllers).First(l => l.EndPoint == b2.RectTransform);

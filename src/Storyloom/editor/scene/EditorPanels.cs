@@ -1,4 +1,5 @@
 using System.Numerics;
+using Global.Boot;
 using Global.UI;
 using Storyloom.Engine;
 
@@ -58,7 +59,31 @@ internal static class EditorPanels
         var notesRow = EditorWidgets.Box(panel, "textFieldRow", EditorLook.RowHeight);
         restore.textField = EditorWidgets.Input(notesRow, "textField", "Notes", TextContentType.Standard);
         restore.saveButton = EditorWidgets.ButtonOn(EditorWidgets.Box(panel, "saveButton", EditorLook.ButtonHeight), "Restore on the canvas", primary: true);
+        BookLoading(panel);
         return restore;
+    }
+
+    /// <summary>A thin bar and a line under the restore button, shown while the editor fetches the books.</summary>
+    static void BookLoading(SceneObject panel)
+    {
+        var row = EditorWidgets.Box(panel, "booksLoading", 84);
+        var track = new SceneObject("loadingBar", row);
+        track.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 10));
+        EditorWidgets.Panel(track, Theme.Track, 5);
+        var fillObject = new SceneObject("loadingBarImage", track);
+        fillObject.Transform.Stretch();
+        var fill = EditorWidgets.Panel(fillObject, Theme.Primary, 5);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var status = EditorWidgets.Text(row, "booksStatus", "", EditorLook.CaptionSize, Theme.TextSecondary);
+        status.Transform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 68));
+        status.Wrap = true;
+        status.Alignment = TextAlign.UpperLeft;
+        var bar = track.AddComponent<LoadingVisualization>();
+        bar.loadingBarImage = fill;
+        var loader = row.AddComponent<EditorBookLoader>();
+        loader.loadingBar = bar;
+        loader.status = status;
     }
 
     public static SaveChapterComponent SavePanel(SceneObject column, out TextInput output)
@@ -78,7 +103,8 @@ internal static class EditorPanels
     {
         var panel = EditorWidgets.Box(column, name, 100);
         panel.Transform.Pivot = new Vector2(0.5f, 1);
-        EditorWidgets.Panel(panel, EditorLook.Card, Theme.CardRadius, raycast: true);
+        // Opaque: the graph passes underneath.
+        EditorWidgets.Panel(panel, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
         var layout = panel.AddComponent<VerticalLayoutGroup>();
         layout.Padding = Padding.All(28);
         layout.Spacing = EditorLook.RowSpacing;
