@@ -101,12 +101,13 @@ public static class ShopViews
         price.Transform.Stretch(12, 0, 12, 0);
 
         var ribbon = new SceneObject("addNumberContainer", tile);
-        ribbon.Transform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(8, 12), new Vector2(150, 48));
+        ribbon.Transform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(10, 14), new Vector2(180, 48));
         var ribbonImage = ribbon.AddComponent<Image>();
         ribbonImage.Color = Theme.Diamond;
         ribbonImage.CornerRadius = 24;
         ribbonImage.RaycastTarget = false;
         var bonus = PopupLook.Text("addNumberText", ribbon, "", Theme.Minimum, Theme.NightTop, FontStyle.SansBold);
+        bonus.Wrap = false;
         bonus.Transform.Stretch(8, 0, 8, 0);
         ribbon.SetActive(false);
 

@@ -11,15 +11,15 @@ namespace Global.UI.Popup;
 /// </summary>
 public static class VideoOfferViews
 {
-    static readonly Vector2 CardSize = new(Theme.PopupCardWidth, 1080);
+    const float CardWidth = Theme.PopupCardWidth;
 
     public static MainVideoPopup BuildMainVideoPopup(SceneObject parent)
     {
         var parts = BuildOffer(parent, PopupNames.MainVideoPopup, "Free diamonds",
-            $"Watch a short video and get {ADSManager.RewardDiamonds} diamonds. New videos every day.", "Watch video", "Not now");
+            $"Watch a short video and get {ADSManager.RewardDiamonds} diamonds. New videos every day.", "Watch video", "Not now", 1080);
 
         var pill = new SceneObject("leftNumber", parts.Card);
-        PopupLook.Centre(pill, new Vector2(560, 72), new Vector2(0, -150));
+        PopupLook.Centre(pill, new Vector2(560, 72), new Vector2(0, parts.Top - 690));
         var pillImage = pill.AddComponent<Image>();
         pillImage.Color = Theme.NightTop.WithAlpha(0.7f);
         pillImage.CornerRadius = 36;
@@ -41,7 +41,7 @@ public static class VideoOfferViews
     public static MenuVideoPopup BuildMenuVideoPopup(SceneObject parent)
     {
         var parts = BuildOffer(parent, PopupNames.MenuVideoPopup, "Chapter complete!",
-            $"Watch a short video for {ADSManager.RewardDiamonds} more diamonds before the next chapter.", "Watch video", "No, thanks");
+            $"Watch a short video for {ADSManager.RewardDiamonds} more diamonds before the next chapter.", "Watch video", "No, thanks", 960);
         return parts.Root.AddComponent<MenuVideoPopup>(p =>
         {
             p.Name = PopupNames.MenuVideoPopup;
@@ -53,10 +53,14 @@ public static class VideoOfferViews
         });
     }
 
-    readonly record struct OfferParts(SceneObject Root, SceneObject Card, Button Clickable, Button Watch, Label WatchText, Button Skip);
+    /// <summary>The parts of an offer; <see cref="Top"/> is the card's top edge above its centre.</summary>
+    readonly record struct OfferParts(SceneObject Root, SceneObject Card, Button Clickable, Button Watch, Label WatchText, Button Skip, float Top);
 
-    static OfferParts BuildOffer(SceneObject parent, string name, string title, string message, string watch, string skip)
+    /// <summary>Lays the offer out from the card's top (emblem, title, message) and bottom (the two choices).</summary>
+    static OfferParts BuildOffer(SceneObject parent, string name, string title, string message, string watch, string skip, float cardHeight)
     {
+        var top = cardHeight / 2;
+        var bottom = -cardHeight / 2;
         var root = PopupLook.Root(name, parent);
 
         // First child, so it lies under the card: a tap anywhere beside the card lands on it.
@@ -67,20 +71,20 @@ public static class VideoOfferViews
         var clickable = clickableObject.AddComponent<Button>();
         clickable.PressedScale = 1f;
 
-        var card = PopupLook.Card(root, CardSize, new Vector2(0, 20));
+        var card = PopupLook.Card(root, new Vector2(CardWidth, cardHeight), new Vector2(0, 20));
 
         var glow = new SceneObject("glow", card);
-        PopupLook.Centre(glow, new Vector2(300, 300), new Vector2(0, 330));
+        PopupLook.Centre(glow, new Vector2(300, 300), new Vector2(0, top - 210));
         var glowImage = glow.AddComponent<Image>();
-        glowImage.Color = Theme.Diamond.WithAlpha(0.14f);
+        glowImage.Color = Theme.Secondary.WithAlpha(0.14f);
         glowImage.CornerRadius = 150;
         glowImage.RaycastTarget = false;
         var emblem = new SceneObject("emblem", card);
-        PopupLook.Centre(emblem, new Vector2(60, 60), new Vector2(0, 330));
+        PopupLook.Centre(emblem, new Vector2(60, 60), new Vector2(0, top - 210));
         emblem.Transform.LocalScale = new Vector3(2.8f, 2.8f, 1);
         CounterViews.DiamondIcon(emblem);
         var reward = new SceneObject("rewardBadge", card);
-        PopupLook.Centre(reward, new Vector2(120, 64), new Vector2(110, 250));
+        PopupLook.Centre(reward, new Vector2(120, 64), new Vector2(110, top - 290));
         var rewardImage = reward.AddComponent<Image>();
         rewardImage.Color = Theme.Primary;
         rewardImage.CornerRadius = 32;
@@ -89,21 +93,21 @@ public static class VideoOfferViews
         rewardText.Transform.Stretch();
 
         var titleText = PopupLook.Text("titleText", card, title, Theme.Heading, Theme.TextBody, FontStyle.SansBold);
-        PopupLook.Centre(titleText.Owner, new Vector2(CardSize.X - 2 * Theme.PopupPadding, 72), new Vector2(0, 120));
+        PopupLook.Centre(titleText.Owner, new Vector2(CardWidth - 2 * Theme.PopupPadding, 72), new Vector2(0, top - 420));
         var messageText = PopupLook.Text("messageText", card, message, Theme.Body, Theme.TextSecondary);
-        PopupLook.Centre(messageText.Owner, new Vector2(CardSize.X - 2 * Theme.PopupPadding, 150), new Vector2(0, -10));
+        PopupLook.Centre(messageText.Owner, new Vector2(CardWidth - 2 * Theme.PopupPadding, 150), new Vector2(0, top - 550));
 
-        var watchButton = PopupLook.PrimaryButton("getDiamondButton", card, watch, new Vector2(640, Theme.ButtonHeight), new Vector2(0, -290));
+        var watchButton = PopupLook.PrimaryButton("getDiamondButton", card, watch, new Vector2(640, Theme.ButtonHeight), new Vector2(0, bottom + 250));
         var watchText = watchButton.Owner.Find("label")!.GetComponent<Label>()!;
 
         var skipObject = new SceneObject("skipVideoButton", card);
-        PopupLook.Centre(skipObject, new Vector2(480, 96), new Vector2(0, -430));
+        PopupLook.Centre(skipObject, new Vector2(480, 96), new Vector2(0, bottom + 110));
         var skipImage = skipObject.AddComponent<Image>();
         skipImage.Color = Color.Clear;
         var skipButton = skipObject.AddComponent<Button>();
         var skipText = PopupLook.Text("label", skipObject, skip, Theme.Body, Theme.TextSecondary);
         skipText.Transform.Stretch();
 
-        return new OfferParts(root, card, clickable, watchButton, watchText, skipButton);
+        return new OfferParts(root, card, clickable, watchButton, watchText, skipButton, top);
     }
 }
