@@ -105,10 +105,21 @@ public static class MenuScene
         BuildRow(content, "SpecialRow", InterfaceTexts.SpecialHeading, RemoteShortInfo.BookPlace.Special, false, tile, special, scroll);
         BuildRow(content, "MainRow", InterfaceTexts.MainHeading, RemoteShortInfo.BookPlace.MainPlace, false, tile, special, scroll);
         BuildRow(content, "NewBooksRow", InterfaceTexts.NewBooksHeading, RemoteShortInfo.BookPlace.MainPlace, true, tile, special, scroll);
+
+        // Templates of the run-time builder: an empty row (no catalogue templates, so it stays as built), the
+        // current-book tile, the plain tile and the picture-only tile.
+        var templates = SceneObject.Template("menuTemplates");
+        page.AddComponent<MenuItemsBuilder>(b =>
+        {
+            b.currentMissionItemPrefab = BuildCurrentMissionItem(templates);
+            b.horizontalContainerPrefab = BuildRow(templates, "Row", -1, RemoteShortInfo.BookPlace.MainPlace, false, null, null, null);
+            b.menuBookItemPrefab = tile;
+            b.menuExclusiveItemPrefab = ExclusiveTileTemplate();
+        });
         return body;
     }
 
-    static void BuildCurrentMissionItem(SceneObject content)
+    static CurrentMissionItem BuildCurrentMissionItem(SceneObject content)
     {
         var size = new Vector2(1000, 700);
         var o = new SceneObject("CurrentMissionItem", content);
@@ -135,7 +146,7 @@ public static class MenuScene
         var buttonText = button.Owner.Find("label")!.GetComponent<Label>()!;
         Localise(button.Owner, InterfaceTexts.ContinueReading);
 
-        o.AddComponent<CurrentMissionItem>(c =>
+        return o.AddComponent<CurrentMissionItem>(c =>
         {
             c.continueButton = button;
             c.background = pictureImage;
@@ -144,14 +155,16 @@ public static class MenuScene
         });
     }
 
-    static void BuildRow(SceneObject content, string name, int headingId, RemoteShortInfo.BookPlace place, bool newBooks,
-        MenuBookItem tile, MenuBookItem special, ScrollView page)
+    static HorizontalMenuContainerItem BuildRow(SceneObject content, string name, int headingId, RemoteShortInfo.BookPlace place, bool newBooks,
+        MenuBookItem? tile, MenuBookItem? special, ScrollView? page)
     {
         var row = new SceneObject(name, content);
         row.Transform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, RowHeight));
         row.AddComponent<LayoutElement>(e => e.PreferredHeight = RowHeight);
 
-        var heading = TextById("topContainerText", row, headingId, Theme.Heading, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
+        var heading = headingId >= 0
+            ? TextById("topContainerText", row, headingId, Theme.Heading, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft)
+            : Text("topContainerText", row, "", Theme.Heading, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
         Place(heading.Owner, new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, 0), new Vector2(1000, 80));
 
         var viewport = new SceneObject("scroll", row);
@@ -177,7 +190,7 @@ public static class MenuScene
             s.Content = tiles.Transform;
             s.Horizontal = true;
             s.Vertical = false;
-            s.anchorScrollRects = new List<ScrollView> { page };
+            s.anchorScrollRects = page != null ? new List<ScrollView> { page } : new List<ScrollView>();
         });
         var container = row.AddComponent<MenuContentContainer>(c =>
         {
@@ -187,7 +200,7 @@ public static class MenuScene
             c.IsNewBooksSection = newBooks;
             c.container = tiles;
         });
-        row.AddComponent<HorizontalMenuContainerItem>(h =>
+        return row.AddComponent<HorizontalMenuContainerItem>(h =>
         {
             h.contentContainer = container;
             h.customSrollRect = scroll;
@@ -235,6 +248,22 @@ public static class MenuScene
         var title = Text("bottomText", card.Owner, "", Theme.Heading, Theme.TextBody, FontStyle.SansBold, TextAlign.UpperLeft);
         Place(title.Owner, new Vector2(0, 1), new Vector2(0, 1), new Vector2(344, -96), new Vector2(300, 300));
         return Badges(o, button, image, title, picture);
+    }
+
+    /// <summary>A picture-only tile of the run-time builder.</summary>
+    static ExclusiveMenuBookItem ExclusiveTileTemplate()
+    {
+        var o = SceneObject.Template("Exclusive");
+        o.Transform.SetSize(TileSize);
+        o.AddComponent<LayoutElement>(e => { e.PreferredWidth = TileSize.X; e.PreferredHeight = TileSize.Y; });
+        var frame = o.AddComponent<Image>();
+        frame.Color = Theme.Card;
+        frame.CornerRadius = Theme.TileRadius;
+        var picture = new SceneObject("background", o);
+        picture.Transform.Stretch(4, 4, 4, 4);
+        var image = picture.AddComponent<Image>();
+        image.RaycastTarget = false;
+        return o.AddComponent<ExclusiveMenuBookItem>(e => e.background = image);
     }
 
     static MenuBookItem Badges(SceneObject tile, Button button, Image picture, Label title, SceneObject pictureOwner)
