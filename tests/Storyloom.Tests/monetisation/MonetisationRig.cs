@@ -9,6 +9,7 @@ using Global.Platform;
 using Global.Platform.StandIns;
 using Global.UI.Popup;
 using Storyloom.Engine;
+using Storyloom.Tests.Rig;
 
 namespace Storyloom.Tests.Monetisation;
 
@@ -43,16 +44,17 @@ public sealed class MonetisationRig : IDisposable
         sink = (level, text) => { lock (Lines) Lines.Add((level, text)); };
         Log.AddSink(sink);
 
-        Server = new InMemorySaveServer(SigningKey) { Now = ServerNow };
+        Server = new FakeSaveServer(SigningKey) { Now = ServerNow };
         var saved = new SaveContainer(new BooksSaveData(), new Currency(), new DailyReward(), new DailyAds());
         serverSave?.Invoke(saved);
         Server.Containers[DefaultUser] = FieldJson.ToJson(saved);
+        Http = new ScriptedHttpClient(Server.Handle);
 
         Ads = ads ?? new StandInAdMediation(new StandInAdSettings { InitDelaySeconds = 0.1f, LoadDelaySeconds = 0.2f });
         Store = new StandInStore(store ?? new StandInStoreSettings { InitDelaySeconds = 0.1f, PurchaseDelaySeconds = 0.2f });
         AppEnvironment.Current = new AppEnvironment
         {
-            Http = Server,
+            Http = Http,
             SaveServer = new SaveServerSettings { ServerLocation = "http://127.0.0.1:5080/", SigningKey = SigningKey, DefaultUserId = DefaultUser },
             ContentServer = new ContentServerSettings { IsTestBundle = testBundle },
             Attribution = Attribution,
@@ -85,7 +87,8 @@ public sealed class MonetisationRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public InMemorySaveServer Server { get; }
+    public FakeSaveServer Server { get; }
+    public ScriptedHttpClient Http { get; }
     public IAdMediation Ads { get; }
     public StandInAdMediation StandInAds => (StandInAdMediation)Ads;
     public StandInStore Store { get; }
