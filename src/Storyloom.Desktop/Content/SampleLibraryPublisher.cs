@@ -1,0 +1,97 @@
+using _project.Managers.Server;
+using _project.Managers.Server.Uploader;
+using Global.Platform;
+using Storyloom.Engine;
+
+namespace Storyloom.Desktop.Content;
+
+/// <summary>
+/// The reader's first-start publication of the sample library to its embedded content server, through the same
+/// build and upload run as the authoring tools. The bundles are built into the user's cache folder only when
+/// the library's files changed (a fingerprint of the folder is kept beside them); the catalogue the server
+/// publishes decides the versions, so bundles whose bytes did not change keep theirs and the reader's bundle
+/// cache transfers nothing for them. When the server already publishes this very catalogue, nothing is sent.
+/// Runs before the first scene, driving the engine's main-thread queue itself.
+/// </summary>
+public static class SampleLibraryPublisher
+{
+    const string FingerprintFile = "library.sha256";
+
+    /// <summary>
+    /// Builds (if needed) and publishes the library at <paramref name="libraryFolder"/> to the content server at
+    /// <paramref name="urlUpload"/>. Answers true when the server publishes the library's catalogue afterwards;
+    /// failures are logged and answer false, and the reader goes on (its loading screen then offers a retry).
+    /// </summary>
+    public static bool Publish(string libraryFolder, string urlUpload, string uploadPassword, IHttpClient http, string? workFolder = null)
+    {
+        workFolder ??= Path.Combine(UserFolders.Cache, "sample-library");
+        var bundles = Path.Combine(workFolder, "bundles");
+        var catalogFile = Path.Combine(workFolder, LibraryPublisher.ReleaseCatalogName + ".json");
+        var fingerprintFile = Path.Combine(workFolder, FingerprintFile);
+        Directory.CreateDirectory(workFolder);
+
+        var fingerprint = LibraryFingerprint.Of(libraryFolder);
+        var unchanged = File.Exists(fingerprintFile) && File.ReadAllText(fingerprintFile).Trim() == fingerprint
+                        && BundleUploader.BundleFiles(bundles).Count > 0;
+        if (!unchanged)
+        {
+            var build = LibraryBuilder.Build(libraryFolder, bundles);
+            if (!build.Succeeded)
+            {
+                foreach (var problem in build.Problems) Log.Error("sample library: " + problem);
+                return false;
+            }
+            BundleZip.WriteAtomically(fingerprintFile, System.Text.Encoding.UTF8.GetBytes(fingerprint));
+            Log.Info($"sample library built: {build.Bundles.Count} bundles");
+        }
+
+        var published = new BundlesCatalogInfo();
+        var errors = new List<string>();
+        if (!RoutineDriver.RunToEnd(LibraryPublisher.FetchCatalog(urlUpload, http, published, errors), RoutineDriver.StepEngine, TimeSpan.FromSeconds(30)))
+            errors.Add("the content server did not answer within 30 seconds");
+        if (errors.Count > 0)
+        {
+            foreach (var error in errors) Log.Error("sample library: " + error);
+            return false;
+        }
+
+        var kept = ReadKept(catalogFile);
+        if (unchanged && kept != null && published.BundleInfos.Count > 0 && FieldJson.ToJson(published) == FieldJson.ToJson(kept))
+        {
+            Log.Info("sample library already published");
+            return true;
+        }
+
+        var result = new PublishResult();
+        var request = new PublishRequest
+        {
+            BundlesFolder = bundles,
+            UrlUpload = urlUpload,
+            Password = uploadPassword,
+            Http = http,
+            // What devices have seen is what the server publishes; a fresh server starts from the copy kept here.
+            PreviousCatalog = published.BundleInfos.Count > 0 ? published : kept ?? new BundlesCatalogInfo(),
+            CatalogNames = [LibraryPublisher.ReleaseCatalogName, LibraryPublisher.TestCatalogName],
+            CatalogFile = catalogFile,
+        };
+        if (!RoutineDriver.RunToEnd(LibraryPublisher.Publish(request, result), RoutineDriver.StepEngine, TimeSpan.FromMinutes(2)))
+            result.Errors.Add("publishing did not finish within two minutes");
+        foreach (var error in result.Errors) Log.Error("sample library: " + error);
+        if (result.Succeeded)
+            Log.Info($"sample library published ({result.Catalog.BundleInfos.Count} bundles{(result.Raised.Count > 0 ? ", new versions of " + string.Join(", ", result.Raised) : "")})");
+        return result.Succeeded;
+    }
+
+    static BundlesCatalogInfo? ReadKept(string file)
+    {
+        try
+        {
+            return File.Exists(file) ? LibraryPublisher.ReadCatalogFile(file) : null;
+        }
+        catch (Exception e) when (e is FieldJsonException or IOException or FormatException)
+        {
+            Log.Warning($"sample library: the kept catalogue '{file}' cannot be read ({e.Message}); starting from the server's");
+            return null;
+        }
+    }
+}
