@@ -17,6 +17,7 @@ namespace Storyloom.Desktop.Platform.Http;
 public sealed class DesktopHttpClient : IHttpClient, IDisposable
 {
     const int ChunkBytes = 64 * 1024;
+    const int ExpectContinueBytes = 64 * 1024;
 
     readonly HttpClient client;
 
@@ -99,6 +100,9 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             message.Content = form;
         }
         else if (request.Body != null) message.Content = new ByteArrayContent(request.Body);
+        // A large body first asks the server whether it wants it: a refusal (413) then arrives as an answer
+        // instead of a connection reset while the body is still being sent.
+        if (message.Content != null && (request.Body?.Length > ExpectContinueBytes || request.Form != null)) message.Headers.ExpectContinue = true;
 
         foreach (var (name, value) in request.Headers)
         {
