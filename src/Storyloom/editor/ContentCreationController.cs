@@ -16,7 +16,7 @@ namespace Global.EditorScene;
 public sealed class ContentCreationController : Component
 {
     /// <summary>Where objects that were never moved in the editor go: a grid, so they do not pile up at the origin.</summary>
-    public static readonly Vector2 GridCell = new(720, 1200);
+    public static readonly Vector2 GridCell = new(720, 1400);
     public const float GridVariantStep = 560;
     public const int GridColumns = 6;
 

@@ -67,9 +67,6 @@ public sealed class EditorBookLoader : Component
         else status.Text = "Not loaded: " + string.Join(", ", missing);
     }
 
-    void Show(bool visible)
-    {
-        loadingBar.Owner.SetActive(visible);
-        status.Owner.SetActive(visible);
-    }
+    /// <summary>Shows or hides the loader's row (hiding ends this component's routine with it).</summary>
+    void Show(bool visible) => Owner.SetActive(visible);
 }

@@ -37,6 +37,10 @@ internal static class EditorPanels
     /// <summary>The column on the right holding the restore panel above the save panel.</summary>
     public static SceneObject SideColumn(SceneObject canvas)
     {
+        // The graph passes under the column and the bottom bar, never between their cards.
+        var backdrop = new SceneObject("sideBackdrop", canvas);
+        backdrop.Transform.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 1), new Vector2(0, -EditorLook.TopBarHeight), new Vector2(EditorLook.SidePanelWidth + 48, -EditorLook.TopBarHeight));
+        EditorWidgets.Panel(backdrop, Theme.NightBottom, 0, raycast: true);
         var column = new SceneObject("sidePanel", canvas);
         column.Transform.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 1), new Vector2(-24, -EditorLook.TopBarHeight - 24), new Vector2(EditorLook.SidePanelWidth, -EditorLook.TopBarHeight - 48));
         var layout = column.AddComponent<VerticalLayoutGroup>();
@@ -91,7 +95,7 @@ internal static class EditorPanels
         var panel = Card(column, "savePanel", "Chapter JSON");
         var save = panel.AddComponent<SaveChapterComponent>();
         save.saveButton = EditorWidgets.ButtonOn(EditorWidgets.Box(panel, "saveButton", EditorLook.ButtonHeight), "Write JSON of the selection", primary: false);
-        var fieldRow = EditorWidgets.Box(panel, "saveInputFieldRow", 260);
+        var fieldRow = EditorWidgets.Box(panel, "saveInputFieldRow", 180);
         output = EditorWidgets.Input(fieldRow, "saveInputField", "Select the chapter item with the right mouse button, then write its JSON here.", TextContentType.Standard, multiLine: true);
         output.TextComponent!.FontSize = EditorLook.CaptionSize - 4;
         ((Label)output.Placeholder!).FontSize = EditorLook.CaptionSize;
@@ -118,6 +122,9 @@ internal static class EditorPanels
 
     public static void HelpLine(SceneObject canvas)
     {
+        var bar = new SceneObject("bottomBar", canvas);
+        bar.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-EditorLook.SidePanelWidth - 48, 120));
+        EditorWidgets.Panel(bar, Theme.NightBottom.WithAlpha(0.92f), 0, raycast: true);
         var help = EditorWidgets.Text(canvas, "helpLine",
             "Left drag: move an item  ·  Right click: select  ·  Right drag: pan  ·  Wheel: zoom  ·  Delete: remove the selection  ·  Ctrl+A: select all",
             EditorLook.CaptionSize, Theme.TextSecondary, TextAlign.LowerLeft);
@@ -130,7 +137,7 @@ internal static class EditorPanels
         var overlay = Overlay(canvas, "imagePreview");
         var card = new SceneObject("card", overlay);
         card.Transform.Set(new Vector2(0.12f, 0.1f), new Vector2(0.88f, 0.9f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        EditorWidgets.Panel(card, EditorLook.Card, Theme.CardRadius);
+        EditorWidgets.Panel(card, EditorLook.Card.WithAlpha(1), Theme.CardRadius);
         var picture = new SceneObject("image", card);
         picture.Transform.Stretch(32, 80, 32, 32);
         var image = picture.AddComponent<Image>();
