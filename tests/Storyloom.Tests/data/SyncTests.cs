@@ -175,6 +175,8 @@ public sealed class SyncTests : IDisposable
         Assert.Equal((0, 2), (Dynamic.Currency.Diamonds, Dynamic.Currency.Keys));
         Assert.Equal(6, Dynamic.BooksSaveData.GetBookById(0).blockID);
         Assert.True(rig.Logged("It is New user"));
+        var firstOpen = Assert.Single(rig.Attribution.Events);
+        Assert.Equal(("First_Open", "First Open", AppRig.DefaultUser), (firstOpen.EventType, firstOpen.Name, firstOpen.UserId));
         Assert.Equal(1, rig.Count("TryGetSaveFromServer no succes"));
         Assert.True(rig.Data.DataWasUpdated);
         Assert.False(rig.Data.isSaveNow);

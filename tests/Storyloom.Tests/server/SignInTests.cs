@@ -78,7 +78,7 @@ public sealed class SignInTests : IDisposable
         Assert.Equal(3, platform.Attempts);
         Assert.True(rig.IsVisible(PopupNames.FailAutorizationGooglePopup), why);
         Assert.Equal(3, rig.Lines.Count(l => l.Level == LogLevel.Error && l.Text == error));
-        Assert.True(rig.Logged("Error: FailAutorizationGoogle"));
+        Assert.Equal("FailAutorizationGoogle", Assert.Single(rig.Attribution.Events).Name);
         Assert.Empty(http.To("api/user/get"));
 
         platform.Succeeds = true;

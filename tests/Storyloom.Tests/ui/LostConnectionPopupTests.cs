@@ -39,7 +39,9 @@ public sealed class LostConnectionPopupTests : IDisposable
         Assert.InRange(op.Runs[1] - op.Runs[0], 0.2f, 0.2f + 1.5f / 60f);
         Assert.InRange(op.Runs[2] - op.Runs[1], 0.2f, 0.2f + 1.5f / 60f);
         Assert.True(Popup.Owner.ActiveSelf);
-        Assert.Equal(1, rig.Count("Error: LostConnection"));
+        var report = Assert.Single(rig.Attribution.Events);
+        Assert.Equal(("Error_Popup", "LostConnection", AppRig.DefaultUser), (report.EventType, report.Name, report.UserId));
+        Assert.False(rig.Logged("Error: LostConnection"));
         Assert.Equal(3, rig.Count("Try Show Lost Ppup"));
         Assert.Equal(3, Popup.RetryDictionary[op.Run]);
     }
@@ -148,7 +150,7 @@ public sealed class LostConnectionPopupTests : IDisposable
 
         popup.Show();
 
-        Assert.Equal(1, rig.Count("Error: " + type));
+        Assert.Equal(type.ToString(), Assert.Single(rig.Attribution.Events).Name);
         Assert.NotNull(rig.Host.Find(name + "/tryAgainButton"));
     }
 }

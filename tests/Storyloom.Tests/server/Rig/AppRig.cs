@@ -1,3 +1,4 @@
+using _project.Managers.Server;
 using Global;
 using Global.Managers;
 using Global.Managers.Datas;
@@ -22,7 +23,7 @@ public sealed class AppRig : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "storyloom-rig", Guid.NewGuid().ToString("N"));
 
     public AppRig(IHttpClient? http, string serverLocation = "http://127.0.0.1:5080/", IPlatformSignIn? signIn = null,
-        IIdentityService? identity = null, IEnumerable<(string Name, PopupViewBuilder Build)>? morePopups = null)
+        IIdentityService? identity = null, IEnumerable<(string Name, PopupViewBuilder Build)>? morePopups = null, bool testBundle = false)
     {
         Host = new HeadlessHost(1f / 60f);
         Services.ResetForTests();
@@ -36,6 +37,8 @@ public sealed class AppRig : IDisposable
             PlatformSignIn = signIn,
             Identity = identity,
             SaveServer = new SaveServerSettings { ServerLocation = serverLocation, SigningKey = SigningKey, DefaultUserId = DefaultUser },
+            ContentServer = new ContentServerSettings { IsTestBundle = testBundle },
+            Attribution = Attribution,
         };
 
         var managers = new SceneObject("Managers");
@@ -45,6 +48,7 @@ public sealed class AppRig : IDisposable
             SceneObject.Instantiate(SceneObject.Template("DataManager").AddComponent<DataManager>(), managers),
             SceneObject.Instantiate(SceneObject.Template("ServerManager").AddComponent<ServerManager>(), managers),
             SceneObject.Instantiate(PopupManagerTemplate.Build((morePopups ?? []).ToArray()), managers),
+            SceneObject.Instantiate(SceneObject.Template("BundlesManager").AddComponent<BundlesManager>(), managers),
         };
         Services.InitAppWith(list);
         Data = (DataManager)list[0];
@@ -63,6 +67,7 @@ public sealed class AppRig : IDisposable
     public PopupManager Popups { get; }
     public SceneObject Canvas { get; }
     public List<(LogLevel Level, string Text)> Lines { get; } = new();
+    public RecordingAttribution Attribution { get; } = new();
 
     public DynamicData Dynamic => Data.DynamicData;
     public LostConnectionPopup LostConnection => Popups.GetPopup<LostConnectionPopup>(PopupNames.LostConnectionPopup)!;
