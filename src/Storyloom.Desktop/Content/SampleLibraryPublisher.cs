@@ -56,7 +56,8 @@ public static class SampleLibraryPublisher
         }
 
         var kept = ReadKept(catalogFile);
-        if (unchanged && kept != null && published.BundleInfos.Count > 0 && FieldJson.ToJson(published) == FieldJson.ToJson(kept))
+        var moved = Rebase(published, urlUpload) | (kept != null && Rebase(kept, urlUpload));
+        if (unchanged && !moved && kept != null && published.BundleInfos.Count > 0 && FieldJson.ToJson(published) == FieldJson.ToJson(kept))
         {
             Log.Info("sample library already published");
             return true;
@@ -80,6 +81,26 @@ public static class SampleLibraryPublisher
         if (result.Succeeded)
             Log.Info($"sample library published ({result.Catalog.BundleInfos.Count} bundles{(result.Raised.Count > 0 ? ", new versions of " + string.Join(", ", result.Raised) : "")})");
         return result.Succeeded;
+    }
+
+    /// <summary>
+    /// Points entries written for an earlier address of the server (the embedded services may listen on another
+    /// port this time) at <paramref name="urlUpload"/>, so that they keep their versions; true when any moved.
+    /// </summary>
+    static bool Rebase(BundlesCatalogInfo catalog, string urlUpload)
+    {
+        var current = new Uri(urlUpload.TrimEnd('/') + "/");
+        var moved = false;
+        foreach (var entry in catalog.BundleInfos)
+        {
+            if (entry == null || !Uri.TryCreate(entry.url, UriKind.Absolute, out var old)) continue;
+            if (!old.AbsolutePath.StartsWith(current.AbsolutePath, StringComparison.Ordinal)) continue;
+            var rebased = new Uri(current, old.AbsolutePath[current.AbsolutePath.Length..]).ToString();
+            if (rebased == entry.url) continue;
+            entry.url = rebased;
+            moved = true;
+        }
+        return moved;
     }
 
     static BundlesCatalogInfo? ReadKept(string file)
