@@ -50,7 +50,10 @@ public static class MenuScene
         body.verticalScrollRect.VerticalNormalizedPosition = 1;
     }
 
-    /// <summary>Adds every menu popup the manager does not know yet; a view is built once and kept by the manager.</summary>
+    /// <summary>
+    /// Adds every popup the menu opens that the manager does not know yet: its own, and the shop and video
+    /// offers its buttons and the story player open. A view is built once and kept by the manager.
+    /// </summary>
     public static void RegisterPopups(PopupManager? manager)
     {
         if (manager == null)
@@ -58,7 +61,7 @@ public static class MenuScene
             Log.Warning("no PopupManager is registered: the menu's popups cannot open");
             return;
         }
-        foreach (var (name, build) in Popups)
+        foreach (var (name, build) in Popups.Concat(MonetisationPopups.Entries))
         {
             if (manager.popups.Exists(p => p.name == name)) continue;
             var view = build(manager.Owner);

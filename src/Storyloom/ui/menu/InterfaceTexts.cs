@@ -15,74 +15,69 @@ public static class InterfaceTexts
     public const int ContinueChapter = 34;
     public const int BuyBook = 46;
 
-    // The menu.
-    public const int ContinueReading = 60;
-    public const int SpecialHeading = 61;
-    public const int MainHeading = 62;
-    public const int NewBooksHeading = 63;
-    public const int ComingSoon = 64;
-    public const int NewBadge = 65;
+    // Ids of the shipped interface text table (content/interface).
+    public const int WaitingForServer = 2;
+    public const int FreeDiamonds = 10;
+    public const int DailyRewardTitle = 14;
+    public const int DailyPrize = 14;
+    public const int DayLabel = 17;
+    public const int Settings = 20;
+    public const int Music = 21;
+    public const int PrivacyPolicy = 22;
+    public const int TermsAndConditions = 23;
+    public const int LogOut = 24;
+    public const int ContinueReading = 26;
+    public const int NewBooksHeading = 27;
+    public const int MainHeading = 29;
+    public const int SpecialHeading = 30;
+    public const int ComingSoon = 31;
+    public const int ChooseStyle = 32;
+    public const int ClassicStyle = 33;
+    public const int LuxuryStyle = 35;
+    public const int RestartChapter = 36;
+    public const int RestartBook = 37;
+    public const int RestartTitle = 38;
+    public const int NextKeyIn = 45;
 
-    // The bottom panel and the daily reward.
-    public const int DailyPrize = 66;
-    public const int Settings = 67;
-    public const int FreeDiamonds = 68;
-    public const int DailyRewardTitle = 69;
-    public const int DayLabel = 70;
-    public const int WaitingForServer = 71;
-
-    // Settings.
-    public const int Music = 72;
-    public const int PrivacyPolicy = 73;
-    public const int TermsAndConditions = 74;
-    public const int LogOut = 75;
-
-    // The launch popup's panels.
-    public const int ChooseStyle = 76;
-    public const int ClassicStyle = 77;
-    public const int LuxuryStyle = 78;
-    public const int WarningTitle = 79;
-    public const int WarningText = 80;
-    public const int WarningButton = 81;
-    public const int RestartTitle = 82;
-    public const int RestartChapter = 83;
-    public const int RestartBook = 84;
-    public const int NextKeyIn = 85;
-    public const int Restart = 86;
+    // Texts the table does not hold yet.
+    public const int NewBadge = 60;
+    public const int WarningTitle = 61;
+    public const int WarningText = 62;
+    public const int WarningButton = 63;
+    public const int Restart = 64;
 
     /// <summary>Every id above with its English text, in id order.</summary>
     public static IReadOnlyDictionary<int, string> English { get; } = new SortedDictionary<int, string>
     {
-        [ChapterLabel] = "Chapter",
-        [StartChapter] = "Start",
-        [ContinueChapter] = "Continue",
-        [BuyBook] = "Buy book",
-        [ContinueReading] = "Continue reading",
-        [SpecialHeading] = "Featured",
-        [MainHeading] = "All stories",
-        [NewBooksHeading] = "New this week",
-        [ComingSoon] = "Coming soon",
-        [NewBadge] = "New",
-        [DailyPrize] = "Daily prize",
-        [Settings] = "Settings",
+        [WaitingForServer] = "Loading…",
         [FreeDiamonds] = "Free diamonds",
         [DailyRewardTitle] = "Daily reward",
+        [ChapterLabel] = "Chapter",
+        [StartChapter] = "Read",
         [DayLabel] = "Day",
-        [WaitingForServer] = "Checking your rewards…",
-        [Music] = "Music",
+        [Settings] = "Settings",
+        [Music] = "Sound",
         [PrivacyPolicy] = "Privacy policy",
         [TermsAndConditions] = "Terms and conditions",
         [LogOut] = "Log out",
+        [ContinueReading] = "Continue reading",
+        [NewBooksHeading] = "New books",
+        [MainHeading] = "All books",
+        [SpecialHeading] = "Special",
+        [ComingSoon] = "Coming soon",
         [ChooseStyle] = "Choose your style",
-        [ClassicStyle] = "Classic",
+        [ClassicStyle] = "Casual",
+        [ContinueChapter] = "Continue",
         [LuxuryStyle] = "Luxury",
+        [RestartChapter] = "Restart chapter",
+        [RestartBook] = "Restart book",
+        [RestartTitle] = "Start again from the beginning?",
+        [NextKeyIn] = "Next key in",
+        [BuyBook] = "Buy",
+        [NewBadge] = "New",
         [WarningTitle] = "Before you begin",
         [WarningText] = "Your choices shape the story. Some choices cost diamonds and cannot be undone.",
         [WarningButton] = "Got it",
-        [RestartTitle] = "Start again?",
-        [RestartChapter] = "Restart chapter",
-        [RestartBook] = "Restart book",
-        [NextKeyIn] = "Next key in",
         [Restart] = "Restart",
     };
 

@@ -43,17 +43,25 @@ public sealed class LoadingChapterPopupTests : IDisposable
         rig.Host.RunFor(0.4f);
     }
 
+    /// <summary>Interface text <paramref name="id"/> of the shipped table.</summary>
+    static string Text(int id)
+    {
+        var text = Global.Services.GetManager<Global.Managers.LanguageManager>()!.GetTextByID(id);
+        Assert.False(string.IsNullOrEmpty(text));
+        return text!;
+    }
+
     void Continue() => rig.Host.Click("mainContainer/card/continueButton");
 
     [Theory]
     // price, bought, block, chapter 1 key price, chapter 1 opened → continue label, key price shown, diamond price shown
-    [InlineData(50, false, 1, 2, false, "Buy book", false, true)]
-    [InlineData(50, true, 1, 2, false, "Start", true, false)]
-    [InlineData(0, false, 1, 2, true, "Start", false, false)]
-    [InlineData(0, false, 1, 0, false, "Start", false, false)]
-    [InlineData(0, false, 7, 2, false, "Continue", false, false)]
+    [InlineData(50, false, 1, 2, false, 46, false, true)]
+    [InlineData(50, true, 1, 2, false, 16, true, false)]
+    [InlineData(0, false, 1, 2, true, 16, false, false)]
+    [InlineData(0, false, 1, 0, false, 16, false, false)]
+    [InlineData(0, false, 7, 2, false, 34, false, false)]
     public void The_popup_shows_the_price_and_label_of_where_the_reader_stands(int price, bool bought, int block, int keyPrice, bool opened,
-        string label, bool keysShown, bool diamondsShown)
+        int labelId, bool keysShown, bool diamondsShown)
     {
         Open(MenuRig.Entry(1, price, chapterPrices: new[] { keyPrice, 1 }));
         var record = Record.Live;
@@ -68,8 +76,8 @@ public sealed class LoadingChapterPopupTests : IDisposable
         Assert.True(rig.IsVisible(PopupNames.LoadingChapterPopup));
         Assert.Equal("Book 1", popup.bookNameText.Text);
         Assert.Equal("About book 1", popup.bookDescriptionText.Text);
-        Assert.Equal("Chapter 1/2", popup.currentChapterText.Text);
-        Assert.Equal(label, popup.continueText.Text);
+        Assert.Equal(Text(15) + " 1/2", popup.currentChapterText.Text);
+        Assert.Equal(Text(labelId), popup.continueText.Text);
         Assert.Equal((keysShown, diamondsShown), (popup.keyPriceContainer.ActiveSelf, popup.diamondPriceContainer.ActiveSelf));
         if (keysShown) Assert.Equal(keyPrice.ToString(), popup.keyPriceText.Text);
         if (diamondsShown) Assert.Equal(price.ToString(), popup.diamondPriceText.Text);
@@ -130,7 +138,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
         Record.Live.isShowingWarning = true;
 
         ShowLaunch();
-        Assert.Equal("Continue", Launch.continueText.Text);
+        Assert.Equal(Text(34), Launch.continueText.Text);
         Assert.False(Launch.keyPriceContainer.ActiveSelf);
         Continue();
         rig.Settle(1.2f);
@@ -286,7 +294,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
         Launch.ShowResetPopup();
         rig.Host.Click("resetChapterButton");
         Assert.Equal((2, 1, 2), (record.chapterID, record.blockID, Record.Live.chapterID));
-        Assert.Equal("Start", Launch.continueText.Text);
+        Assert.Equal(Text(16), Launch.continueText.Text);
         Assert.False(Launch.keyPriceContainer.ActiveSelf);
         Assert.False(Launch.ResetContainer.ActiveSelf);
 

@@ -89,6 +89,7 @@ public sealed class MenuRig : IDisposable
             (PopupNames.MenuVideoPopup, StandIn(PopupNames.MenuVideoPopup)));
         var list = templates.Select(t => SceneObject.Instantiate(t, managers)).ToList();
         Services.InitAppWith(list);
+        Services.GetManager<LanguageManager>()!.LocalizationUI = InterfaceTable.Value;
         SceneManager.Register(GameScenes.Menu, "Menu", MenuScene.Build);
         Host.Step();
     }
@@ -209,6 +210,13 @@ public sealed class MenuRig : IDisposable
         };
         return container;
     }
+
+    /// <summary>The interface text table shipped in content/interface.</summary>
+    static readonly Lazy<TextData> InterfaceTable = new(() =>
+    {
+        using var source = new Global.DataStructures.Assets.FolderAssetSource(Path.Combine(Storyloom.Tests.Content.SamplePackages.RepoRoot, "content", "interface"));
+        return Global.DataStructures.Assets.ContentAssets.Load<TextData>(source, Global.DataStructures.Assets.ContentAssets.InterfaceTextsAssetName);
+    });
 
     /// <summary>A fresh copy of the sample book (id 1) from content/, optionally offering the luxury style.</summary>
     public static BookDataContainer SampleBook(bool luxury = false, int luxuryPrice = 0)
