@@ -3,8 +3,31 @@ using Spectre.Console;
 
 namespace Storyloom.Tools.Tests;
 
-public class CommandLineTests
+public class CommandLineTests : IClassFixture<ContentServer>
 {
+    readonly ContentServer server;
+
+    public CommandLineTests(ContentServer server) => this.server = server;
+
+    [Fact]
+    public void Build_then_upload_publishes_the_catalogue_and_keeps_a_local_copy()
+    {
+        var bundles = new DirectoryInfo(Library.TempFolder());
+        var (console, text) = Console();
+        Assert.Equal(0, BuildCommand.Run(new DirectoryInfo(Library.Content), bundles, checkOnly: false, console));
+        var passwordFile = Path.Combine(Library.TempFolder(), "password");
+        File.WriteAllText(passwordFile, ContentServer.Password + "\n");
+
+        var code = UploadCommand.Run(new UploadArguments { Server = server.UrlUpload, Bundles = bundles.FullName, PasswordFile = passwordFile, TestCatalog = true }, console);
+
+        Assert.True(code == 0, text.ToString());
+        var local = File.ReadAllText(Path.Combine(bundles.FullName, "BundlesCatalogRelease.json"));
+        using var http = new HttpClient();
+        Assert.Equal(local, http.GetStringAsync(server.UrlUpload + "/Catalog/Android/BundlesCatalogRelease.json").Result);
+        Assert.Equal(local, http.GetStringAsync(server.UrlUpload + "/Catalog/Android/BundlesCatalogTest.json").Result);
+        Assert.DoesNotContain(ContentServer.Password, text.ToString());
+    }
+
     static (IAnsiConsole Console, StringWriter Output) Console()
     {
         var output = new StringWriter();

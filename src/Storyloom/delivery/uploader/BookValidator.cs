@@ -37,6 +37,9 @@ public static class BookValidator
             if (backgrounds[i]?.Content == null) Book($"artData.backgrounds[{i}]", "has no picture");
         var avatars = content.avatars ?? [];
         for (var i = 0; i < avatars.Length; i++) CheckAvatar(avatars[i], i, Book);
+        foreach (var (list, field) in new[] { (content.musicData?.musics, "musicData.musics"), (content.musicData?.sounds, "musicData.sounds") })
+            for (var i = 0; i < (list?.Length ?? 0); i++)
+                if (list![i]?.Content == null) Book($"{field}[{i}]", "has no sound file");
         CheckTable(content.characterNames, "characterNames", Book);
         if (data.IsLuxuryChoose)
         {
