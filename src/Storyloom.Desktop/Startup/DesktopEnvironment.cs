@@ -20,6 +20,7 @@ public sealed class DesktopEnvironment : IDisposable
 
     public DesktopEnvironment(DesktopOptions options, DesktopDeepLinkService? deepLinks)
     {
+        var library = Content.SampleLibrary.Locate();
         string baseUrl;
         if (options.App.ServicesUrl is { } external)
         {
@@ -30,6 +31,10 @@ public sealed class DesktopEnvironment : IDisposable
         {
             services = EmbeddedServices.Start();
             baseUrl = services.BaseUrl;
+            if (library != null)
+                Content.SampleLibraryPublisher.Publish(library, services.ContentBaseUrl,
+                    EmbeddedServices.Configuration[ServicesOptions.Keys.UploadPassword] ?? "", http);
+            else Log.Warning("no sample library beside the reader or in its source tree; the content server stays empty");
         }
 
         var configuration = EmbeddedServices.Configuration;
@@ -47,6 +52,7 @@ public sealed class DesktopEnvironment : IDisposable
             PlatformSignIn = new LocalProfileSignIn(UserFolders.Config),
             ContentServer = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles },
             BundleCache = BundleCache.ForUser(http),
+            InterfaceTexts = library == null ? null : Content.SampleLibrary.LoadInterfaceTexts(library),
         };
     }
 

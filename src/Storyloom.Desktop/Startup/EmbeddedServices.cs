@@ -13,10 +13,28 @@ public static class EmbeddedServices
 {
     public static IConfiguration Configuration { get; } = ServicesConfiguration.Build(Array.Empty<string>());
 
+    /// <summary>
+    /// Starts the services on the port of the previous run when it is free, so cached bundles (kept by their
+    /// address) stay valid across starts; otherwise on a new random port, remembered for next time.
+    /// </summary>
     public static RunningServices Start()
     {
+        var portFile = Path.Combine(UserFolders.Config, "services-port");
+        if (File.Exists(portFile) && int.TryParse(File.ReadAllText(portFile).Trim(), out var port) && port is > 1024 and < 65536)
+        {
+            try { return Start($"http://127.0.0.1:{port}"); }
+            catch (IOException) { Log.Info($"port {port} of the last run is taken; the services move to a new one"); }
+        }
+        var running = Start("http://127.0.0.1:0");
+        try { File.WriteAllText(portFile, new Uri(running.BaseUrl).Port.ToString()); }
+        catch (IOException e) { Log.Warning($"services port not remembered: {e.Message}"); }
+        return running;
+    }
+
+    static RunningServices Start(string url)
+    {
         var options = ServicesOptions.FromConfiguration(Configuration);
-        options.Url = "http://127.0.0.1:0";
+        options.Url = url;
         var root = Path.Combine(UserFolders.Data, "services");
         if (string.IsNullOrEmpty(options.DataFolder)) options.DataFolder = root;
         if (string.IsNullOrEmpty(options.ContentFolder)) options.ContentFolder = Path.Combine(root, "content");

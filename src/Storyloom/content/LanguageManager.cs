@@ -21,6 +21,7 @@ public sealed class LanguageManager : BaseManager
     /// <summary>Sets the language from the device's system language; runs at every start-up.</summary>
     protected override bool OnInit()
     {
+        LocalizationUI ??= AppEnvironment.Current.InterfaceTexts;
         var language = LanguageOfDevice(AppEnvironment.Current.Device.SystemLanguage);
         var dataManager = Services.GetManager<DataManager>();
         if (dataManager == null)

@@ -47,5 +47,8 @@ public sealed class AppEnvironment
     public IStore Store { get; init; } = new StandIns.StandInStore(StandIns.StandInStoreSettings.FromEnvironment());
 
     /// <summary>The environment the application runs in; set by the host before the first scene loads.</summary>
+    /// <summary>The interface text table the host ships with the application; null leaves the language manager's own.</summary>
+    public Global.DataStructures.Instances.TextData? InterfaceTexts { get; init; }
+
     public static AppEnvironment Current { get; set; } = new();
 }
