@@ -1,5 +1,6 @@
 using Global.DataStructures.Instances;
 using Global.DataStructures.Structures;
+using Global.UI;
 using Storyloom.Engine;
 
 namespace Global.EditorScene;
@@ -24,18 +25,18 @@ public sealed class BlockEditorItem : BaseEditorItem
     public Button addVariantButton = null!;
     public RectTransform flagsParentRect = null!;
     /// <summary>Copied once per block-type flag into <see cref="flagsParentRect"/>; its label takes the flag's name.</summary>
-    public Toggle toggleTemplate = null!;
+    public CustomToggle toggleTemplate = null!;
     Block? currentBlock;
     BaseEditorItem? currentConnectedEditorItem;
     ChapterEditorItem? currentChapterEditorItem;
     ChapterEditorItem? plannedChapterItem;
-    readonly List<Toggle> flagToggles = new();
+    readonly List<CustomToggle> flagToggles = new();
 
     public Block? CurrentBlock => currentBlock;
     public BaseEditorItem? CurrentConnectedEditorItem => currentConnectedEditorItem;
     public ChapterEditorItem? CurrentChapterEditorItem => currentChapterEditorItem;
     /// <summary>The type toggles in flag order (Text, Avatar, Choices).</summary>
-    public IReadOnlyList<Toggle> FlagToggles => flagToggles;
+    public IReadOnlyList<CustomToggle> FlagToggles => flagToggles;
 
     public override BaseObject? BaseObject => currentBlock;
 
@@ -92,8 +93,7 @@ public sealed class BlockEditorItem : BaseEditorItem
             var toggle = SceneObject.Instantiate(toggleTemplate, flagsParentRect.Owner);
             toggle.Owner.Name = "flag" + names[i];
             toggle.Owner.SetActive(true);
-            var label = toggle.Owner.GetComponentInChildren<Label>(includeInactive: true);
-            if (label != null) label.Text = names[i];
+            if (toggle.ToggleText != null) toggle.ToggleText.Text = names[i];
             toggle.SetIsOnWithoutNotify(BlockTypeExtensions.IsSet(currentBlock!.type, flag));
             toggle.OnValueChanged.AddListener(on =>
             {

@@ -104,7 +104,7 @@ public class EditorItemTests
         var built = editor.Items.OfType<BlockEditorItem>().Last();
 
         Assert.Equal([true, true, false], built.FlagToggles.Select(t => t.IsOn));
-        Assert.Equal(["Text", "Avatar", "Choices"], built.FlagToggles.Select(t => t.Owner.GetComponentInChildren<Label>()!.Text));
+        Assert.Equal(["Text", "Avatar", "Choices"], built.FlagToggles.Select(t => t.ToggleText!.Text));
         built.FlagToggles[2].Click();
         Assert.Equal((BlockType)7, fresh.blocks[0].type);
         built.FlagToggles[0].IsOn = false;

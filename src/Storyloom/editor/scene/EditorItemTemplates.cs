@@ -99,7 +99,7 @@ internal static class EditorItemTemplates
         return line;
     }
 
-    static Toggle FlagToggle()
+    static CustomToggle FlagToggle()
     {
         var holder = SceneObject.Template("flagToggle");
         return EditorWidgets.Toggle(holder, "flag", "", 180);

@@ -130,7 +130,7 @@ internal static class EditorWidgets
     }
 
     /// <summary>A toggle: a rounded box with a coral check and a label beside it.</summary>
-    public static Toggle Toggle(SceneObject parent, string name, string text, float width)
+    public static CustomToggle Toggle(SceneObject parent, string name, string text, float width)
     {
         var o = Box(parent, name, EditorLook.RowHeight, width);
         Panel(o, Color.Clear, 0, raycast: true);
@@ -146,7 +146,8 @@ internal static class EditorWidgets
         var checkImage = Panel(check, Theme.Primary, 6);
         var label = Text(o, "Label", text, EditorLook.CaptionSize, Theme.TextBody);
         label.Transform.Stretch(left: 56);
-        var toggle = o.AddComponent<Toggle>();
+        var toggle = o.AddComponent<CustomToggle>();
+        toggle.SetToggleText(label);
         toggle.Checkmark = checkImage;
         return toggle;
     }
