@@ -16,6 +16,10 @@ public static class BootScene
         var boot = new SceneObject("Boot");
         boot.AddComponent<Boot.Boot>(b => b.bootSetting = settings);
 
+        // The invitation-link listener lives for the whole process; a second boot keeps the first one.
+        if (SceneManager.PersistentScene.Find("FirebaseDinamicLink") == null)
+            new SceneObject("FirebaseDinamicLink").AddComponent<Global.Managers.Server.FirebaseDinamicLink>();
+
         var canvas = new SceneObject("SceneCanvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<SceneCanvas>();
