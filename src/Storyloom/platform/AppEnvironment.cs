@@ -33,8 +33,8 @@ public sealed class AppEnvironment
     /// <summary>The analytics service; by default the events are written as JSON lines under the user's data folder.</summary>
     public IAnalytics Analytics { get; init; } = new FileAnalytics();
     /// <summary>
-    /// A debugging aid: when set, the story player opens this chapter right after start-up, read straight from a
-    /// book source folder: "FOLDER" or "FOLDER:CHAPTERKEY" or "FOLDER:CHAPTERKEY:BLOCK" (FOLDER holding
+    /// A debugging aid: when set, the story player opens this chapter once loading has handed over to the next
+    /// scene, read straight from a book source folder: "FOLDER" or "FOLDER:CHAPTERKEY" or "FOLDER:CHAPTERKEY:BLOCK" (FOLDER holding
     /// BookDataContainer.asset). By default taken from the environment variable STORYLOOM_OPEN_CHAPTER.
     /// </summary>
     public string? OpenChapterAtStart { get; init; } = Environment.GetEnvironmentVariable("STORYLOOM_OPEN_CHAPTER");

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Global.DataStructures.Assets;
 using Global.Managers.Datas;
@@ -13,6 +14,29 @@ namespace Global.DialogueScene;
 /// </summary>
 public static class DebugChapterOpener
 {
+    /// <summary>Seconds to wait for the loading scene to hand over to the next scene before opening anyway.</summary>
+    public const float LoadingTimeout = 30f;
+
+    /// <summary>Seconds after the next scene has loaded: its start-up popups (the daily reward) have come and gone by then.</summary>
+    public const float SettleSeconds = 2f;
+
+    /// <summary>
+    /// A routine that opens the chapter once the loading scene has handed over to the next scene (or after
+    /// <see cref="LoadingTimeout"/>), so that the start-up flow of that scene does not close the chapter again.
+    /// </summary>
+    public static IEnumerator OpenAfterLoading(DialogueManager manager, string request)
+    {
+        var waited = 0f;
+        var loading = SceneManager.ActiveScene;
+        while (SceneManager.ActiveScene == loading && waited < LoadingTimeout)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        yield return new WaitForSecondsRealtime(SettleSeconds);
+        Open(manager, request);
+    }
+
     /// <summary>
     /// Opens what <paramref name="request"/> names ("FOLDER[:CHAPTERKEY[:BLOCK]]", chapter key and block default
     /// to 1). Answers false, with a warning saying why, when the folder holds no readable book.

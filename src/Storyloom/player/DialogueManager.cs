@@ -65,7 +65,7 @@ public sealed class DialogueManager : BaseManager
 
     protected override void Start()
     {
-        if (AppEnvironment.Current.OpenChapterAtStart is { Length: > 0 } request) DebugChapterOpener.Open(this, request);
+        if (AppEnvironment.Current.OpenChapterAtStart is { Length: > 0 } request) StartRoutine(DebugChapterOpener.OpenAfterLoading(this, request));
     }
 
     protected override void OnDestroy()

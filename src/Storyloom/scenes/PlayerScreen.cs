@@ -28,10 +28,10 @@ public static class PlayerScreen
     const float NameStrip = 40;                 // room above the frame for the name tag
     const float TextInset = 56;
     const float TextBoxPadding = 80;            // the phrase text's height is this plus lines × size
-    const float ChoicesBottom = 600;
+    const float ChoicesBottom = 520;
     const float ChoiceHeight = 128;
     const float ChoiceSpacing = 24;
-    const float CharacterScale = 2.2f;
+    const float CharacterScale = 1.9f;
     const float ControlSize = 96;
     static readonly Vector2 CollapsedBlock = new(BlockWidth, 180);
     static readonly Vector2 BackgroundSize = new(1200, 2134);

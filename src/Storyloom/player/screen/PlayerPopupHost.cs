@@ -4,9 +4,10 @@ using Storyloom.Engine;
 namespace Global.DialogueScene;
 
 /// <summary>
-/// While the player screen is shown, popups opened over the chapter (the shop, the video offer) are placed on
-/// the screen's own canvas, above the story; when it is hidden they go back, and the scene's canvas takes the
-/// popups again.
+/// While the player screen is shown, popups opened through the popup manager over the chapter (the shop, the
+/// video offer) are placed on the screen's own canvas, above the story; when it is hidden they go back, and the
+/// scene's canvas takes the popups again. A scene canvas that claims the popups while the screen is shown (a
+/// scene loaded under the open chapter) becomes the one they go back to.
 /// </summary>
 public sealed class PlayerPopupHost : Storyloom.Engine.Component
 {
@@ -16,6 +17,14 @@ public sealed class PlayerPopupHost : Storyloom.Engine.Component
     {
         var popups = Services.GetManager<PopupManager>();
         if (popups == null) return;
+        sceneParent = popups.popupsParent;
+        popups.InjectParent(Owner);
+    }
+
+    protected override void LateUpdate()
+    {
+        var popups = Services.GetManager<PopupManager>();
+        if (popups == null || popups.popupsParent == Owner) return;
         sceneParent = popups.popupsParent;
         popups.InjectParent(Owner);
     }
