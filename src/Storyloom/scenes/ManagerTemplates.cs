@@ -18,7 +18,7 @@ public static class ManagerTemplates
         Make<BundlesManager>("BundlesManager"),
         Make<LanguageManager>("LanguageManager"),
         Make<SoundsManager>("SoundsManager"),
-        PopupManagerTemplate.Build(),
+        PopupManagerTemplate.Build(MonetisationPopups.Entries.ToArray()),
         Make<ADSManager>("ADSManager"),
         PlayerScreen.BuildManager(),
     };

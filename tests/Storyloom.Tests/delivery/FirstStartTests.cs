@@ -47,9 +47,7 @@ public sealed class FirstStartTests : IClassFixture<ContentServerFixture>, IDisp
         EngineLoop.Reset();
         EngineLoop.RethrowErrors = true;
         Services.ResetForTests();
-        GameScenes.Register();
         var menuLoaded = false;
-        SceneManager.Register(GameScenes.Menu, "Menu", _ => menuLoaded = true);
         var attribution = new RecordingAttribution();
         StoryloomApp.Start(new AppEnvironment
         {
@@ -60,6 +58,8 @@ public sealed class FirstStartTests : IClassFixture<ContentServerFixture>, IDisp
             SaveServer = new SaveServerSettings { ServerLocation = server.Running.SaveServerLocation, SigningKey = ContentServerFixture.SigningKey },
             PlatformSignIn = new TestPlatformSignIn(),
         });
+        // The start registered the real build list; a stand-in menu shows that the hand-over happened.
+        SceneManager.Register(GameScenes.Menu, "Menu", _ => menuLoaded = true);
 
         var clock = Stopwatch.StartNew();
         var last = 0.0;
