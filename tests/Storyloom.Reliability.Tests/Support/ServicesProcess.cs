@@ -1,0 +1,117 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Storyloom.Reliability.Tests.Support;
+
+/// <summary>
+/// The built services run as a process of their own on 127.0.0.1 at a fixed port (kept across restarts, so
+/// clients keep their address), configured by STORYLOOM_ variables: the test secrets, the data and content
+/// folders and the store. <see cref="Kill"/> ends it with SIGKILL, in the middle of whatever it was doing.
+/// Every line it prints is kept.
+/// </summary>
+public sealed class ServicesProcess : IDisposable
+{
+    readonly Dictionary<string, string> environment = new(StringComparer.Ordinal);
+    readonly ConcurrentQueue<string> output = new();
+    Process? process;
+
+    public ServicesProcess(string folder, SaveDatabase database, int port = 0, IEnumerable<(string Key, string Value)>? more = null)
+    {
+        Folder = folder;
+        Port = port > 0 ? port : FreePort();
+        Set("DataFolder", Path.Combine(folder, "data"));
+        Set("ContentFolder", Path.Combine(folder, "content"));
+        Set("Save:SigningKey", TestSecrets.SigningKey);
+        Set("Identity:TokenKey", TestSecrets.TokenKey);
+        Set("UploadPassword", TestSecrets.UploadPassword);
+        foreach (var (key, value) in database.Settings().Concat(more ?? [])) Set(key, value);
+    }
+
+    public string Folder { get; }
+    public int Port { get; }
+    public string BaseUrl => $"http://127.0.0.1:{Port}";
+    public string SaveServerLocation => BaseUrl + "/";
+    public string ContentBaseUrl => BaseUrl + "/files";
+    public string ContentFolder => Path.Combine(Folder, "content");
+    public bool IsRunning => process is { HasExited: false };
+    public IReadOnlyCollection<string> Output => output;
+    public int Starts { get; private set; }
+
+    void Set(string key, string value) => environment["STORYLOOM_" + key.Replace(":", "__")] = value;
+
+    /// <summary>Starts the process and waits until it answers its health check.</summary>
+    public async Task StartAsync(TimeSpan? timeout = null)
+    {
+        if (IsRunning) throw new InvalidOperationException("the services are already running");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Folder,
+        };
+        start.ArgumentList.Add(RepositoryPaths.ServicesDll);
+        start.ArgumentList.Add("--urls");
+        start.ArgumentList.Add(BaseUrl);
+        foreach (var (key, value) in environment) start.Environment[key] = value;
+        start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        var started = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        started.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
+        started.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue("stderr: " + e.Data); };
+        started.BeginOutputReadLine();
+        started.BeginErrorReadLine();
+        process = started;
+        Starts++;
+
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var limit = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(60));
+        while (DateTime.UtcNow < limit)
+        {
+            if (started.HasExited)
+                throw new InvalidOperationException($"the services exited with {started.ExitCode}:\n{string.Join("\n", output.TakeLast(20))}");
+            try
+            {
+                using var answer = await http.GetAsync(BaseUrl + "/");
+                if (answer.StatusCode == HttpStatusCode.OK) return;
+            }
+            catch (HttpRequestException)
+            {
+            }
+            catch (TaskCanceledException)
+            {
+            }
+            await Task.Delay(25);
+        }
+        Kill();
+        throw new TimeoutException($"the services did not answer within the time allowed:\n{string.Join("\n", output.TakeLast(20))}");
+    }
+
+    /// <summary>SIGKILL: no shutdown, no flush, no goodbye.</summary>
+    public void Kill()
+    {
+        var running = process;
+        process = null;
+        if (running == null) return;
+        try
+        {
+            if (!running.HasExited) running.Kill(entireProcessTree: false);
+            running.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        running.Dispose();
+    }
+
+    /// <summary>A port nothing listens on now; the services take it over.</summary>
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    public void Dispose() => Kill();
+}
