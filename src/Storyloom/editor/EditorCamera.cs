@@ -19,6 +19,11 @@ public sealed class EditorCamera : Component
     /// <summary>Distance at which one world unit is one canvas unit.</summary>
     public float FocalDistance { get; set; } = 1000f;
 
+    /// <summary>Where the camera's axis meets the canvas, from the canvas centre (the middle of the area the graph is seen in).</summary>
+    public Vector2 OpticalCentre { get; set; }
+
+    Vector2 AxisOnCanvas => Display.CanvasSize / 2 + OpticalCentre;
+
     public Vector3 Position
     {
         get => position;
@@ -39,7 +44,7 @@ public sealed class EditorCamera : Component
     /// </summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        var centre = Display.CanvasSize / 2;
+        var centre = AxisOnCanvas;
         var perUnit = screen.Z / FocalDistance;
         var offset = (new Vector2(screen.X, screen.Y) - centre) * perUnit;
         return new Vector3(position.X + offset.X, position.Y + offset.Y, position.Z + screen.Z);
@@ -47,7 +52,7 @@ public sealed class EditorCamera : Component
 
     /// <summary>The canvas point where world point <paramref name="worldPoint"/> on the canvas plane appears.</summary>
     public Vector2 WorldToScreenPoint(Vector2 worldPoint) =>
-        Display.CanvasSize / 2 + (worldPoint - new Vector2(position.X, position.Y)) * Zoom;
+        AxisOnCanvas + (worldPoint - new Vector2(position.X, position.Y)) * Zoom;
 
     protected override void Awake() => Apply();
 
@@ -56,6 +61,6 @@ public sealed class EditorCamera : Component
         if (world == null) return;
         var zoom = Zoom;
         world.LocalScale = new Vector3(zoom, zoom, 1);
-        world.AnchoredPosition = -new Vector2(position.X, position.Y) * zoom;
+        world.AnchoredPosition = OpticalCentre - new Vector2(position.X, position.Y) * zoom;
     }
 }

@@ -36,8 +36,10 @@ public static class EditorScene
         var controllers = new SceneObject("editorController", canvas);
         var camera = controllers.AddComponent<EditorCamera>();
         camera.world = world.Transform;
-        // Framed so a restored chapter item and its first block show beside the side panel.
-        camera.Position = new Vector3(900, 0, -1300);
+        // The graph is seen left of the side panel: the camera looks at the middle of that area, framing a
+        // restored chapter item and its first block.
+        camera.OpticalCentre = new Vector2(-EditorPanels.SideColumnWidth / 2, 0);
+        camera.Position = new Vector3(400, 0, -1300);
         var saver = controllers.AddComponent<EditorSceneSaver>();
         var lines = controllers.AddComponent<ConnectionsVisualizeController>();
         lines.lineTemplate = EditorItemTemplates.Line();
@@ -57,6 +59,8 @@ public static class EditorScene
         previews.audioSource = controllers.AddComponent<AudioSource>();
         var mouse = controllers.AddComponent<MouseController>();
         mouse.cameraComponent = camera;
+        // From a close look at one field to an overview of a whole chapter.
+        mouse.cameraPositionClamp = new Vector2(-300, -6000);
         // Panning and dragging follow the pointer when the multiplier equals the camera's distance over the focal distance.
         mouse.distanceMoveMultiplier = -camera.Position.Z / camera.FocalDistance;
         controls.contentCreationController = creation;

@@ -105,6 +105,27 @@ public class EditorCanvasTests
     }
 
     [Fact]
+    public void Rebuilding_deletes_every_item_at_once_and_builds_the_new_chapter_after_the_wait()
+    {
+        using var editor = new EditorHost();
+        var first = EditorChapters.TwoBlocks();
+        editor.Creation.AddChapterToScene(first);
+        var next = new Chapter { chapterName = "Next" };
+        next.blocks!.Add(new Block { id = 1 });
+
+        editor.Creation.StartRoutine(editor.Creation.DeleteAll(next));
+        Assert.Empty(editor.Items);
+        Assert.Empty(first.blocks!);
+        editor.Host.RunFor(10f);
+        Assert.Empty(editor.Items);
+        editor.Host.RunFor(0.5f);
+
+        Assert.Equal(2, editor.Items.Count);
+        Assert.Same(next, editor.Items[0].BaseObject);
+        Assert.DoesNotContain(editor.Lines.Connections, l => l.IsActive && l.StartPoint!.Owner.IsDestroyed);
+    }
+
+    [Fact]
     public void Saving_without_a_chapter_logs_and_leaves_the_output_as_it_was()
     {
         using var editor = new EditorHost();

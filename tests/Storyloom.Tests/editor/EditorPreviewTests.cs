@@ -119,7 +119,7 @@ public class EditorPreviewTests
         editor.Host.Scroll(1);
         Assert.Equal(atBound, (editor.Camera.Position, mouse.DistanceMoveMultiplier));
 
-        for (var i = 0; i < 40; i++) editor.Host.Scroll(-1);
+        for (var i = 0; i < 80; i++) editor.Host.Scroll(-1);
         Assert.Equal(mouse.cameraPositionClamp.Y, editor.Camera.Position.Z);
         var far = mouse.DistanceMoveMultiplier;
         editor.Host.Scroll(-1);

@@ -34,12 +34,15 @@ internal static class EditorPanels
         return button;
     }
 
+    /// <summary>The width the side column and its margins take from the right of the canvas.</summary>
+    public const float SideColumnWidth = EditorLook.SidePanelWidth + 48;
+
     /// <summary>The column on the right holding the restore panel above the save panel.</summary>
     public static SceneObject SideColumn(SceneObject canvas)
     {
         // The graph passes under the column and the bottom bar, never between their cards.
         var backdrop = new SceneObject("sideBackdrop", canvas);
-        backdrop.Transform.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 1), new Vector2(0, -EditorLook.TopBarHeight), new Vector2(EditorLook.SidePanelWidth + 48, -EditorLook.TopBarHeight));
+        backdrop.Transform.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 1), new Vector2(0, -EditorLook.TopBarHeight), new Vector2(SideColumnWidth, -EditorLook.TopBarHeight));
         EditorWidgets.Panel(backdrop, Theme.NightBottom, 0, raycast: true);
         var column = new SceneObject("sidePanel", canvas);
         column.Transform.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 1), new Vector2(-24, -EditorLook.TopBarHeight - 24), new Vector2(EditorLook.SidePanelWidth, -EditorLook.TopBarHeight - 48));
@@ -123,7 +126,7 @@ internal static class EditorPanels
     public static void HelpLine(SceneObject canvas)
     {
         var bar = new SceneObject("bottomBar", canvas);
-        bar.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-EditorLook.SidePanelWidth - 48, 120));
+        bar.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-SideColumnWidth, 120));
         EditorWidgets.Panel(bar, Theme.NightBottom.WithAlpha(0.92f), 0, raycast: true);
         var help = EditorWidgets.Text(canvas, "helpLine",
             "Left drag: move an item  ·  Right click: select  ·  Right drag: pan  ·  Wheel: zoom  ·  Delete: remove the selection  ·  Ctrl+A: select all",
