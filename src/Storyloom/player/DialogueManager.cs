@@ -257,7 +257,9 @@ public sealed class DialogueManager : BaseManager
     {
         var popups = Services.GetManager<PopupManager>();
         if (popups == null) return;
-        popups.Show(PopupNames.LoadingChapterPopup, false);
+        var launch = popups.GetPopup<LoadingChapterPopup>(PopupNames.LoadingChapterPopup);
+        if (launch != null) launch.Show(book, false);
+        else popups.Show(PopupNames.LoadingChapterPopup, false);
     }
 
     Dictionary<string, string> ChapterParameters() => new()

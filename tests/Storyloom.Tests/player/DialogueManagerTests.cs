@@ -241,4 +241,23 @@ public sealed class DialogueManagerTests
         Assert.Equal(11, rig.Dialogue.CurrentBlock!.id);
         Assert.Equal("c1 t1", rig.ShownPhrase);
     }
+
+    [Fact]
+    public void After_the_end_the_books_launch_popup_opens_and_continues_with_the_next_chapter()
+    {
+        using var rig = new PlayerRig(launchPopup: true);
+        rig.Record.isShowingWarning = true; // the one-time warning was seen on an earlier opening
+        rig.Open(Linear(chapters: 2), block: 13);
+        rig.ClickScreen();
+        var launch = rig.Popups.GetPopup<LoadingChapterPopup>(PopupNames.LoadingChapterPopup)!;
+        Assert.True(launch.Owner.ActiveSelf);
+        Assert.Equal(TestBook.Id, launch.bookId);
+
+        rig.Popup(PopupNames.MenuVideoPopup).Hide();
+        rig.Host.Click("mainContainer/card/continueButton");
+        rig.Host.RunUntil(() => rig.Dialogue.IsOpen, 10f, "the next chapter to open");
+        rig.Settle();
+        Assert.Equal(1, rig.Dialogue.CurrentChapter!.chapterIndex);
+        Assert.Equal("c1 t0", rig.ShownPhrase);
+    }
 }

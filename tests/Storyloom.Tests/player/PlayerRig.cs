@@ -26,7 +26,7 @@ public sealed class PlayerRig : IDisposable
     readonly AppEnvironment previousEnvironment = AppEnvironment.Current;
     readonly Action<LogLevel, string> sink;
 
-    public PlayerRig(float frameSeconds = 0.05f, string language = "English", bool testBundle = false)
+    public PlayerRig(float frameSeconds = 0.05f, string language = "English", bool testBundle = false, bool launchPopup = false)
     {
         Host = new HeadlessHost(frameSeconds);
         Services.ResetForTests();
@@ -60,7 +60,7 @@ public sealed class PlayerRig : IDisposable
                 (PopupNames.ShopPopup, FakePopup.Builder(PopupNames.ShopPopup)),
                 (PopupNames.MainVideoPopup, FakePopup.Builder(PopupNames.MainVideoPopup)),
                 (PopupNames.MenuVideoPopup, FakePopup.Builder(PopupNames.MenuVideoPopup)),
-                (PopupNames.LoadingChapterPopup, FakePopup.Builder(PopupNames.LoadingChapterPopup))),
+                (PopupNames.LoadingChapterPopup, launchPopup ? LoadingChapterPopupView.Build : FakePopup.Builder(PopupNames.LoadingChapterPopup))),
             PlayerScreen.BuildManager(),
         };
         Services.InitAppWith(templates.Select(t => (BaseManager)SceneObject.Instantiate(t, managers)).ToList());
@@ -87,7 +87,7 @@ public sealed class PlayerRig : IDisposable
     public BookDataContainer? Book { get; private set; }
 
     public FakePopup Popup(string name) => Popups.GetPopup<FakePopup>(name)!;
-    public bool Shows(string popupName) => Popup(popupName).Owner.ActiveSelf;
+    public bool Shows(string popupName) => Popups.GetPopup<BasePopupView>(popupName)!.Owner.ActiveSelf;
 
     /// <summary>The phrase on screen, its speaker's name tag and the texts of the visible choices.</summary>
     public string ShownPhrase => Phrase.BlockText.Text;
@@ -104,7 +104,7 @@ public sealed class PlayerRig : IDisposable
         var remote = Data.RemoteData;
         if (remote.GetBookDataContainerByBookID(TestBook.Id) == null) remote.UpdateDownloadedBookDataContainer(Book);
         remote.SetCurrenBookDataContainer(Book);
-        remote.SetRemoteShortInfo(TestBook.Catalogue());
+        remote.SetRemoteShortInfo(TestBook.Catalogue(book.Chapters.Count));
         Dialogue.SetChapterByIndex(Book.BookContent.BookData, chapterKey, block);
         if (settle) Settle();
     }

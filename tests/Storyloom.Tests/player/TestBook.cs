@@ -78,9 +78,18 @@ public sealed class TestBook
         return new BookDataContainer { gameContent = content, bookContent = new BookContent { bookData = book } };
     }
 
-    public static RemoteShortInfo Catalogue() => new()
+    /// <summary>The catalogue with this book's entry: its names and its chapters (keys from 1, free).</summary>
+    public static RemoteShortInfo Catalogue(int chapters) => new()
     {
-        booksShortInfo = [new RemoteShortInfo.BookShortInfo { id = Id, localization = new TextData(Text(Name, "Тестовая книга")) }],
+        booksShortInfo =
+        [
+            new RemoteShortInfo.BookShortInfo
+            {
+                id = Id,
+                localization = new TextData(Text(Name, "Тестовая книга")),
+                chapterShortData = new ChapterShortData(Enumerable.Range(1, chapters).Select(k => new ChapterShortPath { chapterIndex = k }).ToArray()),
+            },
+        ],
     };
 
     TextData TextTable(int position, Chapter chapter)
