@@ -15,6 +15,7 @@ namespace Storyloom.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
+    public const int EditorWidth = 1280, EditorHeight = 800;
 
     readonly DesktopOptions options;
     readonly LogFileSink? log;
@@ -53,7 +54,9 @@ public sealed class DesktopHost : IDisposable
         // raylib's warnings are mostly about glyphs taller than their cell; our own log says what matters.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Storyloom");
+        // The chapter editor is a landscape workspace; the reader is a portrait page.
+        var (width, height) = options.App.Editor ? (EditorWidth, EditorHeight) : (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, options.App.Editor ? "Storyloom — chapter editor" : "Storyloom");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 

@@ -14,10 +14,27 @@ public enum DisplayMode
 public static class Display
 {
     public static Vector2 ReferenceSize { get; } = new(1080, 1920);
-    public static DisplayMode Mode { get; set; } = DisplayMode.Portrait;
+    static DisplayMode mode = DisplayMode.Portrait;
+    static Vector2 windowSize = new(540, 960);
+
+    /// <summary>Changing the mode or, in fill mode, the window size moves every rectangle, so cached layouts are dropped.</summary>
+    public static DisplayMode Mode
+    {
+        get => mode;
+        set { if (mode == value) return; mode = value; RectTransform.Invalidate(); }
+    }
     public static float FillUnitsPerPixel { get; set; } = 1.5f;
     /// <summary>The window's size in pixels, as last reported by the host.</summary>
-    public static Vector2 WindowSize { get; set; } = new(540, 960);
+    public static Vector2 WindowSize
+    {
+        get => windowSize;
+        set
+        {
+            if (windowSize == value) return;
+            windowSize = value;
+            if (mode == DisplayMode.Fill) RectTransform.Invalidate();
+        }
+    }
 
     /// <summary>The canvas size in canvas units for the current mode.</summary>
     public static Vector2 CanvasSize => Mode == DisplayMode.Portrait ? ReferenceSize : WindowSize * FillUnitsPerPixel;
