@@ -108,7 +108,8 @@ class Chapter:
                 "side": b["side"],
                 "variants": [{"id": v["id"], "textID": v["textID"], "gotoID": self.resolve(v["target"]),
                               "cost": v["cost"], "lastPosition": None} for v in b["variants"]],
-                "lastPosition": {"x": 220.0 * ((b["id"] - 1) % 6), "y": -160.0 * ((b["id"] - 1) // 6), "z": 0.0},
+                # No stored position: the chapter editor lays unplaced blocks out on its own grid.
+                "lastPosition": None,
             })
         return {"chapterIndex": position, "chapterName": self.name, "textID": 0, "mainBlockIndex": 1,
                 "blocks": blocks, "lastPosition": None, "ID": identity}
