@@ -59,12 +59,14 @@ public static class InputGestures
         yield break;
     }
 
-    /// <summary>Presses <paramref name="key"/> in one frame and releases it in the next.</summary>
-    public static IEnumerator Press(Key key)
+    /// <summary>Presses <paramref name="key"/> (with <paramref name="held"/> keys down around it) in one frame and releases it in the next.</summary>
+    public static IEnumerator Press(Key key, params Key[] held)
     {
+        foreach (var h in held) Input.Enqueue(InputEvent.Press(h));
         Input.Enqueue(InputEvent.Press(key));
         yield return null;
         Input.Enqueue(InputEvent.Release(key));
+        for (var i = held.Length - 1; i >= 0; i--) Input.Enqueue(InputEvent.Release(held[i]));
     }
 
     /// <summary>Delivers <paramref name="text"/> as typed characters in one frame.</summary>

@@ -19,6 +19,7 @@ public static class ScriptParser
         ["wait"] = ScriptCommand.Wait,
         ["wait-for"] = ScriptCommand.WaitFor,
         ["click"] = ScriptCommand.Click,
+        ["right-click"] = ScriptCommand.RightClick,
         ["click-at"] = ScriptCommand.ClickAt,
         ["drag"] = ScriptCommand.Drag,
         ["scroll"] = ScriptCommand.Scroll,
@@ -69,6 +70,9 @@ public static class ScriptParser
             case ScriptCommand.Click:
                 Count(1, "click PATH");
                 return step with { Path = args[0] };
+            case ScriptCommand.RightClick:
+                Count(1, "right-click PATH");
+                return step with { Path = args[0] };
             case ScriptCommand.ClickAt:
                 Count(2, "click-at X Y");
                 return step with { From = new Vector2(Number(args[0], "X"), Number(args[1], "Y")) };
@@ -84,9 +88,16 @@ public static class ScriptParser
                 return step with { Amount = Number(args[0], "N") };
             case ScriptCommand.Key:
                 Count(1, "key NAME");
-                if (!KeyNames.TryParse(args[0], out var key))
-                    throw new ScriptParseException(number, $"'{args[0]}' is not a key name (Space, Enter, Escape, Delete, A, 5, F2, ...)");
-                return step with { Key = key };
+                // A chord names its held keys first: "ctrl+a", "shift+tab".
+                var parts = args[0].Split('+');
+                var keys = new Key[parts.Length];
+                for (var i = 0; i < parts.Length; i++)
+                {
+                    var name = parts[i].ToLowerInvariant() switch { "ctrl" => "LeftControl", "shift" => "LeftShift", "alt" => "LeftAlt", _ => parts[i] };
+                    if (!KeyNames.TryParse(name, out keys[i]))
+                        throw new ScriptParseException(number, $"'{parts[i]}' is not a key name (Space, Enter, Escape, Delete, A, 5, F2, ctrl+a, ...)");
+                }
+                return step with { Key = keys[^1], Modifiers = keys[..^1] };
             case ScriptCommand.Type:
                 return step with { Text = Unquote(rest, "type TEXT", allowEmpty: false) };
             case ScriptCommand.Screenshot:

@@ -15,4 +15,6 @@ public sealed record ScriptStep(int Line, ScriptCommand Command, string Source)
     public Vector2 To { get; init; }
     public float Amount { get; init; }
     public Key Key { get; init; }
+    /// <summary>Keys held while <see cref="Key"/> is pressed ("key ctrl+a").</summary>
+    public Key[] Modifiers { get; init; } = Array.Empty<Key>();
 }

@@ -20,6 +20,8 @@ public class ScriptParserTests
             scroll -2
             key Esc
             key 5
+            key ctrl+A
+            right-click block3
             type Привет мир
             type "  padded  "
             screenshot shots/first book.png
@@ -39,13 +41,15 @@ public class ScriptParserTests
             s => { Assert.Equal((ScriptCommand.Scroll, -2f), (s.Command, s.Amount)); },
             s => { Assert.Equal((ScriptCommand.Key, Key.Escape), (s.Command, s.Key)); },
             s => { Assert.Equal((ScriptCommand.Key, Key.D5), (s.Command, s.Key)); },
+            s => { Assert.Equal((ScriptCommand.Key, Key.A, Key.LeftControl), (s.Command, s.Key, Assert.Single(s.Modifiers))); },
+            s => { Assert.Equal((ScriptCommand.RightClick, "block3"), (s.Command, s.Path)); },
             s => { Assert.Equal((ScriptCommand.Type, "Привет мир"), (s.Command, s.Text)); },
             s => { Assert.Equal((ScriptCommand.Type, "  padded  "), (s.Command, s.Text)); },
             s => { Assert.Equal((ScriptCommand.Screenshot, "shots/first book.png"), (s.Command, s.Path)); },
             s => { Assert.Equal((ScriptCommand.ExpectVisible, "continueButton"), (s.Command, s.Path)); },
             s => { Assert.Equal((ScriptCommand.ExpectText, "title", "Größe ist alles"), (s.Command, s.Path, s.Text)); },
             s => { Assert.Equal((ScriptCommand.ExpectText, "empty", ""), (s.Command, s.Path, s.Text)); },
-            s => { Assert.Equal((18, ScriptCommand.Quit), (s.Line, s.Command)); });
+            s => { Assert.Equal((20, ScriptCommand.Quit), (s.Line, s.Command)); });
     }
 
     [Theory]
@@ -67,6 +71,8 @@ public class ScriptParserTests
     [InlineData("key Hyper", "'Hyper' is not a key name")]
     [InlineData("key 12", "'12' is not a key name")]
     [InlineData("key None", "'None' is not a key name")]
+    [InlineData("key ctrl+", "'' is not a key name")]
+    [InlineData("right-click", "expected 'right-click PATH'")]
     [InlineData("type", "expected 'type TEXT'")]
     [InlineData("type \"\"", "expected 'type TEXT'")]
     [InlineData("screenshot", "expected 'screenshot FILE'")]
