@@ -139,10 +139,8 @@ public static class MenuScene
         var pictureImage = picture.AddComponent<Image>();
         pictureImage.RaycastTarget = false;
 
-        var caption = TextById("caption", o, InterfaceTexts.ContinueReading, Theme.Caption, Theme.Secondary, FontStyle.SansBold, TextAlign.MiddleLeft);
-        Place(caption.Owner, new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -424), new Vector2(600, 48));
-        var description = Text("descriptionText", o, "", Theme.Body, Theme.TextBody, FontStyle.Serif, TextAlign.UpperLeft);
-        Place(description.Owner, new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -478), new Vector2(size.X - 96, 104));
+        var description = Text("descriptionText", o, "", Theme.Body, Theme.TextBody, FontStyle.Serif, TextAlign.MiddleLeft);
+        Place(description.Owner, new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -424), new Vector2(size.X - 96, 124));
 
         var button = PopupLook.PrimaryButton("continueButton", o, "", new Vector2(size.X - 96, 104), Vector2.Zero);
         Place(button.Owner, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(size.X - 96, 104));

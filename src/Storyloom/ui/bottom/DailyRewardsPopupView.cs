@@ -13,7 +13,7 @@ namespace Global.UI.Popup;
 /// </summary>
 public static class DailyRewardsPopupView
 {
-    static readonly Vector2 CardSize = new(960, 1240);
+    static readonly Vector2 CardSize = new(960, 1140);
     static readonly Vector2 TileSize = new(200, 300);
 
     /// <summary>What each tile pays, by series number.</summary>
@@ -42,10 +42,10 @@ public static class DailyRewardsPopupView
         var card = PopupLook.Card(frame, CardSize);
 
         var gift = new SceneObject("icon", card);
-        Place(gift, new Vector2(0.5f, 1), Centre, new Vector2(0, -110), new Vector2(110, 110));
+        Place(gift, new Vector2(0.5f, 1), Centre, new Vector2(0, -100), new Vector2(110, 110));
         GiftIcon(gift);
         var title = TextById("titleText", card, InterfaceTexts.DailyRewardTitle, Theme.Title, Theme.TextBody, FontStyle.SansBold);
-        Place(title.Owner, new Vector2(0.5f, 1), Centre, new Vector2(0, -230), new Vector2(CardSize.X - 2 * Theme.PopupPadding, 90));
+        Place(title.Owner, new Vector2(0.5f, 1), Centre, new Vector2(0, -216), new Vector2(CardSize.X - 2 * Theme.PopupPadding, 90));
 
         var loading = new SceneObject("LoadingText", card);
         PopupLook.Centre(loading, new Vector2(CardSize.X - 2 * Theme.PopupPadding, 300), new Vector2(0, -60));
@@ -56,7 +56,7 @@ public static class DailyRewardsPopupView
         PopupLook.Centre(waiting.Owner, new Vector2(CardSize.X - 2 * Theme.PopupPadding, 70), new Vector2(0, -60));
 
         var buttons = new SceneObject("ButtonsDay", card);
-        PopupLook.Centre(buttons, new Vector2(4 * TileSize.X + 3 * 24, 2 * TileSize.Y + 32), new Vector2(0, -110));
+        PopupLook.Centre(buttons, new Vector2(4 * TileSize.X + 3 * 24, 2 * TileSize.Y + 32), new Vector2(0, -96));
         var popup = root.AddComponent<DailyRewardsPopup>(p =>
         {
             p.Name = PopupNames.DailyRewardsPopup;
@@ -88,10 +88,17 @@ public static class DailyRewardsPopupView
         face.CornerRadius = Theme.TileRadius;
         button = o.AddComponent<Button>();
 
-        var dayLabel = TextById("dayText", o, InterfaceTexts.DayLabel, Theme.Caption, Theme.TextSecondary, FontStyle.SansBold);
-        Place(dayLabel.Owner, new Vector2(0.5f, 1), Centre, new Vector2(-10, -36), new Vector2(120, 44));
-        var number = Text("dayNumber", o, (day + 1).ToString(CultureInfo.InvariantCulture), Theme.Caption, Theme.TextBody, FontStyle.SansBold);
-        Place(number.Owner, new Vector2(0.5f, 1), Centre, new Vector2(62, -36), new Vector2(44, 44));
+        var frame = new SceneObject("liveFrame", o);
+        frame.Transform.Stretch();
+        var outline = frame.AddComponent<Outline>();
+        outline.Color = Theme.Primary;
+        outline.Thickness = 6;
+        outline.Radius = Theme.TileRadius;
+        frame.SetActive(false);
+
+        var dayLabel = Text("dayText", o, InterfaceTexts.Get(InterfaceTexts.DayLabel) + " " + (day + 1).ToString(CultureInfo.InvariantCulture),
+            Theme.Caption, Theme.TextSecondary, FontStyle.SansBold);
+        Place(dayLabel.Owner, new Vector2(0.5f, 1), Centre, new Vector2(-8, -36), new Vector2(150, 44));
 
         var top = Panel("topImage", o, Color.White, 9);
         Place(top.Owner, new Vector2(1, 1), Centre, new Vector2(-22, -22), new Vector2(18, 18));
@@ -125,6 +132,7 @@ public static class DailyRewardsPopupView
             r.rewardValues = values.Select(v => new Reward.RewardValue(v.type, v.number)).ToList();
             r.topImage = top;
             r.blockImage = block;
+            r.liveFrame = frame;
         });
     }
 

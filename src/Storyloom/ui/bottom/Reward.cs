@@ -39,12 +39,16 @@ public sealed class Reward : Storyloom.Engine.Component
     public Image? topImage;
     public Image? blockImage;
 
+    /// <summary>A frame shown around the live tile only; may be absent.</summary>
+    public SceneObject? liveFrame;
+
     /// <summary>
     /// Gives the tile the live look (the popup's active pictures tinted red) or the idle look (its inactive
     /// pictures, white).
     /// </summary>
     public void ChangeImage(bool rewardActive)
     {
+        liveFrame?.SetActive(rewardActive);
         var popup = Services.GetManager<PopupManager>()?.GetPopup<DailyRewardsPopup>(PopupNames.DailyRewardsPopup);
         if (popup == null) return;
         var tint = rewardActive ? LiveTint : Color.White;

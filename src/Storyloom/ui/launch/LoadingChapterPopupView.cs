@@ -12,7 +12,7 @@ namespace Global.UI.Popup;
 /// </summary>
 public static class LoadingChapterPopupView
 {
-    static readonly Vector2 CardSize = new(940, 1640);
+    static readonly Vector2 CardSize = new(940, 1500);
 
     public static LoadingChapterPopup Build(SceneObject parent)
     {
@@ -47,7 +47,7 @@ public static class LoadingChapterPopupView
         var chapterText = Text("currentChapterText", chapterChip.Owner, "", Theme.Caption, Theme.Secondary, FontStyle.SansBold);
         chapterText.Transform.Stretch(16, 0, 16, 0);
 
-        var continueButton = PopupLook.PrimaryButton("continueButton", card, "", new Vector2(700, Theme.ButtonHeight), new Vector2(0, -370));
+        var continueButton = PopupLook.PrimaryButton("continueButton", card, "", new Vector2(700, Theme.ButtonHeight), new Vector2(0, -404));
         var continueText = continueButton.Owner.Find("label")!.GetComponent<Label>()!;
         continueText.Transform.Stretch(40, 0, 40, 0);
         var keyPrice = PricePill("keyPriceContainer", continueButton.Owner, false, new Vector2(1, 0.5f), new Vector2(-104, 0), out var keyPriceText, 160);
@@ -55,7 +55,7 @@ public static class LoadingChapterPopupView
         var diamondPrice = PricePill("diamondPriceContainer", continueButton.Owner, true, new Vector2(1, 0.5f), new Vector2(-104, 0), out var diamondPriceText, 160);
         diamondPrice.SetActive(false);
 
-        var restart = SecondaryButton("restartButton", card, InterfaceTexts.English[InterfaceTexts.Restart], new Vector2(420, 100), new Vector2(0, -560));
+        var restart = SecondaryButton("restartButton", card, InterfaceTexts.English[InterfaceTexts.Restart], new Vector2(420, 100), new Vector2(0, -590));
         Localise(restart.Owner, InterfaceTexts.Restart);
         var close = CloseButton(card, new Vector2(-70, -70));
 
