@@ -5,5 +5,11 @@ namespace Storyloom.Benchmarks;
 public static class Program
 {
     // Every benchmark class in this assembly is offered; pick with --filter, e.g. --filter '*ChapterJson*'.
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // "player-frame [FRAMES] [ROUNDS]" instead times the story player's frames in a window (run it under xvfb-run).
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "player-frame") return PlayerFrameBenchmark.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
