@@ -260,4 +260,20 @@ public sealed class DialogueManagerTests
         Assert.Equal(1, rig.Dialogue.CurrentChapter!.chapterIndex);
         Assert.Equal("c1 t0", rig.ShownPhrase);
     }
+
+    [Fact]
+    public void A_chapter_opens_on_its_first_block_even_while_a_tween_elsewhere_plays()
+    {
+        using var rig = new PlayerRig();
+        Storyloom.Engine.Tweens.To(() => 0f, _ => { }, 1f, 30f); // a popup or menu animation somewhere
+        rig.Open(Linear(), settle: false);
+        rig.Host.RunFor(12f);
+        Assert.Equal(10, rig.View.CurrentBlock!.id);
+        Assert.Equal("c0 t0", rig.ShownPhrase);
+        Assert.False(rig.Dialogue.fadeImage.Owner.ActiveSelf);
+        // Later blocks still wait for every tween, as clicks during an animation must do nothing.
+        rig.ClickScreen(settle: false);
+        rig.Host.RunFor(1f);
+        Assert.Equal(10, rig.Dialogue.CurrentBlock!.id);
+    }
 }
