@@ -91,6 +91,7 @@ public sealed partial class DataManager
     {
         if (success && container != null)
         {
+            if (DeferredForLocalChange()) return;
             dynamicData.UpdateBooksFromServer(container.booksSaveData);
             var server = Services.GetManager<ServerManager>()!;
             server.TryGetTimeFromServer((timeSuccess, time) => OnTimeAfterSave(container, timeSuccess, time));
@@ -120,6 +121,7 @@ public sealed partial class DataManager
 
     void OnTimeAfterSave(SaveContainer container, bool timeSuccess, SavedTime? time)
     {
+        if (DeferredForLocalChange()) return;
         // The server's wallet and daily records are adopted even without the time: uploading the local
         // ones in their place would overwrite the player's balances on the server.
         dynamicData.SetCurrentСurrency(container.currency);
@@ -174,6 +176,18 @@ public sealed partial class DataManager
             Log.Info("Server got answer : " + success);
             DataWasUpdated = true;
         });
+    }
+
+    /// <summary>
+    /// A change made while the fetch was on its way is not in the server's copy, so adopting that copy would
+    /// undo it. The fetch then starts again from its wait: once the change has been uploaded, the copy holds it.
+    /// </summary>
+    bool DeferredForLocalChange()
+    {
+        if (!dynamicData.IsUploadPending) return false;
+        Log.Info("Wait get save from server");
+        saveFetchRoutine = StartRoutine(SaveFetch());
+        return true;
     }
 
     void EndSaveFetch()

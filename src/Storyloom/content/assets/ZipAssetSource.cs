@@ -44,6 +44,13 @@ public sealed class ZipAssetSource : IAssetSource
         }
     }
 
+    /// <summary>
+    /// The most a package may unpack to, all its files together (and so any one of them). Real books unpack to
+    /// a few megabytes; a package whose directory states more is a zip bomb, refused before it can fill
+    /// the memory or keep a thread busy for seconds.
+    /// </summary>
+    public const long MaxUnpackedBytes = 256L * 1024 * 1024;
+
     public string Description { get; }
 
     /// <summary>The file names of the archive.</summary>
@@ -55,10 +62,12 @@ public sealed class ZipAssetSource : IAssetSource
     {
         if (!entries.TryGetValue(AssetName.Require(name, Description), out var entry))
             throw new ContentAssetException($"file '{name}' is missing from {Description}");
+        // The archive reader stops at the size the directory states, so the stated size bounds what is read.
+        if (entry.Length > MaxUnpackedBytes) throw TooLarge(name);
         try
         {
             using var stream = entry.Open();
-            using var copy = new MemoryStream();
+            using var copy = new MemoryStream((int)entry.Length);
             stream.CopyTo(copy);
             return copy.ToArray();
         }
@@ -67,6 +76,9 @@ public sealed class ZipAssetSource : IAssetSource
             throw new ContentAssetException($"file '{name}' in {Description} is damaged: {e.Message}", e);
         }
     }
+
+    ContentAssetException TooLarge(string name) =>
+        new($"file '{name}' in {Description} unpacks to more than {MaxUnpackedBytes / (1024 * 1024)} MiB; it is refused");
 
     public void Dispose() => archive.Dispose();
 

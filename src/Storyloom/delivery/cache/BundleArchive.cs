@@ -6,8 +6,9 @@ namespace _project.Managers.Server.Cache;
 
 /// <summary>
 /// The checks a bundle file passes before it is stored or used: the expected SHA-256 when one is known, a
-/// complete zip archive whose every entry decompresses, and no entry whose name would land outside the
-/// bundle's folder. Each check answers the reason it failed, or null.
+/// complete zip archive whose every entry decompresses, no entry whose name would land outside the
+/// bundle's folder, and no more than <see cref="ZipAssetSource.MaxUnpackedBytes"/> unpacked (a zip bomb is
+/// refused before anything is unpacked). Each check answers the reason it failed, or null.
 /// </summary>
 public static class BundleArchive
 {
@@ -29,6 +30,11 @@ public static class BundleArchive
         try
         {
             using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            // The archive reader stops at the sizes the directory states, so their sum bounds the work below.
+            long stated = 0;
+            foreach (var entry in zip.Entries)
+                if (entry.Length > ZipAssetSource.MaxUnpackedBytes || (stated += entry.Length) > ZipAssetSource.MaxUnpackedBytes)
+                    return UnpacksTooLarge();
             foreach (var entry in zip.Entries)
             {
                 var isFolder = entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\');
@@ -51,4 +57,6 @@ public static class BundleArchive
             return $"it is not a complete zip archive ({e.Message})";
         }
     }
+
+    static string UnpacksTooLarge() => $"it would unpack to more than {ZipAssetSource.MaxUnpackedBytes / (1024 * 1024)} MiB";
 }
