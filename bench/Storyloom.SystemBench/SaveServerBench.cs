@@ -1,0 +1,178 @@
+using System.Security.Cryptography;
+using Npgsql;
+using Storyloom.Services.Hosting;
+using Storyloom.Services.Storage;
+
+namespace Storyloom.SystemBench;
+
+/// <summary>
+/// The save server under load: signed-in users, real signatures and tokens, a 4 KB container, closed-loop
+/// clients at each connection count; beside each count, a bare Kestrel endpoint on the same machine. After
+/// the uploads the store is opened anew and every user's container must be the last one acknowledged.
+/// </summary>
+public static class SaveServerBench
+{
+    public const string PostgresVariable = "STORYLOOM_PG";
+
+    public static async Task RunAsync(BenchOptions options)
+    {
+        var seconds = options.Number("seconds", 5);
+        var warmUp = TimeSpan.FromSeconds(Math.Min(2, Math.Max(0.5, seconds / 4)));
+        var measured = TimeSpan.FromSeconds(seconds);
+        var connectionCounts = options.Numbers("connections", [1, 16, 64]);
+        var container = new BenchContainer();
+        Machine.PrintNote();
+        Console.WriteLine($"save server: container {container.Container.Length} bytes, {seconds:0.#} s measured after {warmUp.TotalSeconds:0.#} s warm-up per row");
+
+        await using var bare = await BareKestrel.StartAsync();
+        var stores = new List<(string Name, string? ConnectionString)> { ("sqlite", null) };
+        var postgres = Environment.GetEnvironmentVariable(PostgresVariable);
+        if (!options.Flag("sqlite-only"))
+        {
+            if (string.IsNullOrWhiteSpace(postgres)) Console.WriteLine($"postgres: skipped ({PostgresVariable} is not set)");
+            else stores.Add(("postgres", postgres));
+        }
+
+        var goals = new List<string>();
+        foreach (var (store, connectionString) in stores)
+        {
+            Console.WriteLine();
+            Console.WriteLine(LoadResult.Header);
+            goals.AddRange(await RunStoreAsync(store, connectionString, bare, container, connectionCounts, warmUp, measured));
+        }
+
+        Console.WriteLine();
+        foreach (var line in goals) Console.WriteLine(line);
+    }
+
+    static async Task<List<string>> RunStoreAsync(string storeName, string? connectionString, BareKestrel bare, BenchContainer container,
+        int[] connectionCounts, TimeSpan warmUp, TimeSpan measured)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "storyloom-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        var options = new ServicesOptions
+        {
+            DataFolder = folder,
+            SigningKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)),
+            IdentityTokenKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)),
+            UploadPassword = Convert.ToBase64String(RandomNumberGenerator.GetBytes(18)),
+        };
+        if (connectionString != null)
+        {
+            options.StorageProvider = ServicesOptions.Postgres;
+            options.ConnectionString = connectionString;
+        }
+
+        var goals = new List<string>();
+        var users = new List<BenchUser>();
+        var acknowledged = new long[connectionCounts.Max()];
+        try
+        {
+            var services = await ServicesHost.StartAsync(options);
+            await using (services)
+            {
+                var commands = new SignedCommands(services.SaveServerLocation, options.SigningKey);
+                using (var setup = LoadRun.NewClient(8))
+                {
+                    for (var i = 0; i < acknowledged.Length; i++) users.Add(await BenchUser.SignInAsync(setup, services.IdentitySignInUrl));
+                    // Every user has a save, so each fetch answers a container.
+                    foreach (var user in users)
+                    {
+                        using var answer = await setup.SendAsync(commands.Set(user, container.SetBody(0)));
+                        answer.EnsureSuccessStatusCode();
+                    }
+                }
+
+                var sequence = 0L;
+                foreach (var connections in connectionCounts)
+                {
+                    var anchor = await LoadRun.RunAsync("bare kestrel", connections, warmUp, measured, async (worker, client, token) =>
+                    {
+                        using var message = new HttpRequestMessage(HttpMethod.Post, bare.BaseUrl + BareKestrel.Path) { Content = new ByteArrayContent("{}"u8.ToArray()) };
+                        return await Succeeds(client, message, token);
+                    });
+                    Console.WriteLine(anchor.Row(storeName, anchor.PerSecond));
+
+                    var time = await LoadRun.RunAsync("api/time", connections, warmUp, measured,
+                        (worker, client, token) => Succeeds(client, commands.Time(users[worker]), token));
+                    Console.WriteLine(time.Row(storeName, anchor.PerSecond));
+
+                    var get = await LoadRun.RunAsync("api/user/get", connections, warmUp, measured,
+                        (worker, client, token) => Succeeds(client, commands.Get(users[worker]), token));
+                    Console.WriteLine(get.Row(storeName, anchor.PerSecond));
+
+                    var set = await LoadRun.RunAsync("api/user/set", connections, warmUp, measured, async (worker, client, token) =>
+                    {
+                        var next = Interlocked.Increment(ref sequence);
+                        var ok = await Succeeds(client, commands.Set(users[worker], container.SetBody(next)), token);
+                        if (ok) acknowledged[worker] = next;
+                        return ok;
+                    });
+                    Console.WriteLine(set.Row(storeName, anchor.PerSecond));
+
+                    if (connections == 64)
+                    {
+                        goals.Add(Goal(storeName, "api/time at 64 connections", time.PerSecond / anchor.PerSecond, 0.5));
+                        goals.Add(Goal(storeName, "api/user/get at 64 connections", get.PerSecond / anchor.PerSecond, 0.5));
+                        goals.Add(Goal(storeName, "api/user/set at 64 connections", set.PerSecond / anchor.PerSecond, 0.2));
+                    }
+                }
+            }
+
+            goals.Add(await CheckDurableAsync(storeName, options, connectionString, users, acknowledged));
+        }
+        finally
+        {
+            if (connectionString != null) await ForgetUsersAsync(connectionString, users);
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+        return goals;
+    }
+
+    static async Task<bool> Succeeds(HttpClient client, HttpRequestMessage message, CancellationToken token)
+    {
+        using (message)
+        using (var answer = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, token))
+        {
+            return answer.IsSuccessStatusCode;
+        }
+    }
+
+    /// <summary>Reopens the store after the services stopped: every user must hold the last container acknowledged to it.</summary>
+    static async Task<string> CheckDurableAsync(string storeName, ServicesOptions options, string? connectionString, List<BenchUser> users, long[] acknowledged)
+    {
+        ISaveStore store = connectionString != null
+            ? new PostgresSaveStore(connectionString)
+            : new SqliteSaveStore(Path.Combine(options.DataFolder, SqliteSaveStore.FileName));
+        await using (store)
+        {
+            var kept = 0;
+            for (var i = 0; i < users.Count; i++)
+            {
+                var stored = BenchContainer.SequenceOf(await store.FindContainerAsync(users[i].UserId, CancellationToken.None));
+                if (stored == acknowledged[i]) kept++;
+            }
+            return $"{storeName}: after reopening the store, {kept} of {users.Count} users hold their last acknowledged save"
+                + (kept == users.Count ? "" : "  <-- LOST SAVES");
+        }
+    }
+
+    static async Task ForgetUsersAsync(string connectionString, List<BenchUser> users)
+    {
+        if (users.Count == 0) return;
+        try
+        {
+            await using var source = NpgsqlDataSource.Create(connectionString);
+            await using var command = source.CreateCommand("DELETE FROM storyloom_saves WHERE user_id = ANY($1)");
+            command.Parameters.AddWithValue(users.Select(u => u.UserId).ToArray());
+            await command.ExecuteNonQueryAsync();
+        }
+        catch (NpgsqlException e)
+        {
+            Console.WriteLine($"postgres: the bench's users were not removed ({e.Message})");
+        }
+    }
+
+    static string Goal(string store, string what, double ratio, double goal) =>
+        $"{store}: {what}: {ratio:0.00} of bare Kestrel (goal at least {goal:0.00}) {(ratio >= goal ? "met" : "MISSED")}";
+}
