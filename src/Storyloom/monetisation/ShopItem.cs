@@ -91,9 +91,10 @@ public sealed class ShopItem : Storyloom.Engine.Component
         if (shopData != null) shopData.addNumber = addNumber;
     }
 
+    /// <summary>A bonus label authored as the English wording of an interface text reads in the player's language.</summary>
     void ShowAddNumber(string? addNumber)
     {
-        addNumberText.Text = addNumber ?? "";
+        addNumberText.Text = PopupTexts.Localise(addNumber ?? "");
         addNumberContainer.SetActive(!string.IsNullOrEmpty(addNumber));
     }
 }

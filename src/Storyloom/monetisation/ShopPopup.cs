@@ -28,6 +28,9 @@ public sealed class ShopPopup : BasePopupView
     {
         shopItems = new List<ShopItem>();
         if (ShopDatas == null) return;
+        // The views are built before the language manager holds the interface table; the tiles take their
+        // captions from it now, so they read every language the table has.
+        prefab.Localization = ShopViews.Captions();
         foreach (var shopData in ShopDatas.shopDatas)
         {
             var container = shopData.type switch

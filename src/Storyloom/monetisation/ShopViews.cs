@@ -22,7 +22,7 @@ public static class ShopViews
         var root = PopupLook.Root(PopupNames.ShopPopup, parent);
         var card = PopupLook.Card(root, CardSize, new Vector2(0, -20));
 
-        var title = PopupLook.Text("titleText", card, "Shop", Theme.Title, Theme.TextBody, FontStyle.SansBold);
+        var title = LocalisedLabel.Attach(PopupLook.Text("titleText", card, "", Theme.Title, Theme.TextBody, FontStyle.SansBold), PopupTexts.ShopTitle);
         TopBand(title.Owner, 56, 100);
 
         var closeObject = new SceneObject("closeButton", card);
@@ -35,12 +35,12 @@ public static class ShopViews
         cross.AutoShrink = false;
         cross.Transform.Stretch(0, 6, 0, 0);
 
-        SectionHeader(card, "diamondHeader", "Diamonds", 206, Theme.Diamond);
+        SectionHeader(card, "diamondHeader", PopupTexts.Diamonds, 206, Theme.Diamond);
         var diamonds = Grid(card, "DiamondContainer", 276);
-        SectionHeader(card, "keyHeader", "Keys", 1000, Theme.Key);
+        SectionHeader(card, "keyHeader", PopupTexts.Keys, 1000, Theme.Key);
         var keys = Grid(card, "KeyContainer", 1070);
 
-        var note = PopupLook.Text("noteText", card, "Packs are added to your wallet as soon as the store confirms them", Theme.Caption, Theme.TextSecondary);
+        var note = LocalisedLabel.Attach(PopupLook.Text("noteText", card, "", Theme.Caption, Theme.TextSecondary), PopupTexts.ShopNote);
         TopBand(note.Owner, 1440, 90);
 
         var purchaser = root.AddComponent<Purchaser>();
@@ -125,18 +125,21 @@ public static class ShopViews
         });
     }
 
-    /// <summary>The two tile captions in the five languages: entry 0 diamonds, entry 1 keys.</summary>
-    public static TextData Captions() => new(
-        Caption("Diamonds", "Алмазы", "Diamantes", "Diamantes", "Diamanten"),
-        Caption("Keys", "Ключи", "Llaves", "Chaves", "Schlüssel"));
+    /// <summary>
+    /// The two tile captions, entry 0 diamonds and entry 1 keys: the interface table's entries with all their
+    /// languages (a tile picks the player's when it is bound), or the English wording in every language while no
+    /// table is loaded.
+    /// </summary>
+    public static TextData Captions() => new(Caption(PopupTexts.Diamonds), Caption(PopupTexts.Keys));
 
-    static Text Caption(string en, string ru, string sp, string pt, string de) => new(new[]
+    static Text Caption(int id)
     {
-        new TextContainer(LanguageEnum.EN, en), new TextContainer(LanguageEnum.RU, ru), new TextContainer(LanguageEnum.SP, sp),
-        new TextContainer(LanguageEnum.PT, pt), new TextContainer(LanguageEnum.DE, de),
-    });
+        var table = Services.GetManager<LanguageManager>()?.LocalizationUI ?? Global.Platform.AppEnvironment.Current.InterfaceTexts;
+        if (table?.GetContent(id) is Text entry && !string.IsNullOrEmpty(entry.ContentENG)) return entry;
+        return new Text(Enum.GetValues<LanguageEnum>().Select(l => new TextContainer(l, PopupTexts.English[id])));
+    }
 
-    static void SectionHeader(SceneObject card, string name, string text, float top, Color accent)
+    static void SectionHeader(SceneObject card, string name, int textId, float top, Color accent)
     {
         var header = new SceneObject(name, card);
         TopBand(header, top, 56);
@@ -146,7 +149,7 @@ public static class ShopViews
         barImage.Color = accent;
         barImage.CornerRadius = 5;
         barImage.RaycastTarget = false;
-        var label = PopupLook.Text("label", header, text, Theme.Heading * 0.8f, Theme.TextBody, FontStyle.SansBold);
+        var label = LocalisedLabel.Attach(PopupLook.Text("label", header, "", Theme.Heading * 0.8f, Theme.TextBody, FontStyle.SansBold), textId);
         label.Alignment = TextAlign.MiddleLeft;
         label.Transform.Stretch(32, 0, 0, 0);
     }

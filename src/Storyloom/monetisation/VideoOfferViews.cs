@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Global.Managers;
 using Storyloom.Engine;
@@ -15,8 +16,8 @@ public static class VideoOfferViews
 
     public static MainVideoPopup BuildMainVideoPopup(SceneObject parent)
     {
-        var parts = BuildOffer(parent, PopupNames.MainVideoPopup, "Free diamonds",
-            $"Watch a short video and get {ADSManager.RewardDiamonds} diamonds. New videos every day.", "Watch video", "Not now", 1080);
+        var parts = BuildOffer(parent, PopupNames.MainVideoPopup, PopupTexts.FreeDiamondsTitle, PopupTexts.FreeDiamondsMessage,
+            PopupTexts.Watch, PopupTexts.NotNow, 1080);
 
         var pill = new SceneObject("leftNumber", parts.Card);
         PopupLook.Centre(pill, new Vector2(560, 72), new Vector2(0, parts.Top - 690));
@@ -40,8 +41,9 @@ public static class VideoOfferViews
 
     public static MenuVideoPopup BuildMenuVideoPopup(SceneObject parent)
     {
-        var parts = BuildOffer(parent, PopupNames.MenuVideoPopup, "Chapter complete!",
-            $"Watch a short video for {ADSManager.RewardDiamonds} more diamonds before the next chapter.", "Watch video", "No, thanks", 960);
+        // The watch button reads the text the popup itself puts there when it is shown.
+        var parts = BuildOffer(parent, PopupNames.MenuVideoPopup, PopupTexts.ChapterEndTitle, PopupTexts.ChapterEndMessage,
+            MenuVideoPopup.WatchTextId, PopupTexts.NotNow, 960);
         return parts.Root.AddComponent<MenuVideoPopup>(p =>
         {
             p.Name = PopupNames.MenuVideoPopup;
@@ -56,8 +58,11 @@ public static class VideoOfferViews
     /// <summary>The parts of an offer; <see cref="Top"/> is the card's top edge above its centre.</summary>
     readonly record struct OfferParts(SceneObject Root, SceneObject Card, Button Clickable, Button Watch, Label WatchText, Button Skip, float Top);
 
-    /// <summary>Lays the offer out from the card's top (emblem, title, message) and bottom (the two choices).</summary>
-    static OfferParts BuildOffer(SceneObject parent, string name, string title, string message, string watch, string skip, float cardHeight)
+    /// <summary>
+    /// Lays the offer out from the card's top (emblem, title, message) and bottom (the two choices); the texts are
+    /// interface text ids, the message a format of the diamonds an advert pays.
+    /// </summary>
+    static OfferParts BuildOffer(SceneObject parent, string name, int title, int message, int watch, int skip, float cardHeight)
     {
         var top = cardHeight / 2;
         var bottom = -cardHeight / 2;
@@ -92,20 +97,21 @@ public static class VideoOfferViews
         var rewardText = PopupLook.Text("label", reward, "+" + ADSManager.RewardDiamonds, Theme.Caption, Theme.TextBody, FontStyle.SansBold);
         rewardText.Transform.Stretch();
 
-        var titleText = PopupLook.Text("titleText", card, title, Theme.Heading, Theme.TextBody, FontStyle.SansBold);
+        var titleText = LocalisedLabel.Attach(PopupLook.Text("titleText", card, "", Theme.Heading, Theme.TextBody, FontStyle.SansBold), title);
         PopupLook.Centre(titleText.Owner, new Vector2(CardWidth - 2 * Theme.PopupPadding, 72), new Vector2(0, top - 420));
-        var messageText = PopupLook.Text("messageText", card, message, Theme.Body, Theme.TextSecondary);
+        var messageText = LocalisedLabel.Attach(PopupLook.Text("messageText", card, "", Theme.Body, Theme.TextSecondary), message,
+            ADSManager.RewardDiamonds.ToString(CultureInfo.InvariantCulture));
         PopupLook.Centre(messageText.Owner, new Vector2(CardWidth - 2 * Theme.PopupPadding, 150), new Vector2(0, top - 550));
 
-        var watchButton = PopupLook.PrimaryButton("getDiamondButton", card, watch, new Vector2(640, Theme.ButtonHeight), new Vector2(0, bottom + 250));
-        var watchText = watchButton.Owner.Find("label")!.GetComponent<Label>()!;
+        var watchButton = PopupLook.PrimaryButton("getDiamondButton", card, "", new Vector2(640, Theme.ButtonHeight), new Vector2(0, bottom + 250));
+        var watchText = LocalisedLabel.Attach(watchButton.Owner.Find("label")!.GetComponent<Label>()!, watch);
 
         var skipObject = new SceneObject("skipVideoButton", card);
         PopupLook.Centre(skipObject, new Vector2(480, 96), new Vector2(0, bottom + 110));
         var skipImage = skipObject.AddComponent<Image>();
         skipImage.Color = Color.Clear;
         var skipButton = skipObject.AddComponent<Button>();
-        var skipText = PopupLook.Text("label", skipObject, skip, Theme.Body, Theme.TextSecondary);
+        var skipText = LocalisedLabel.Attach(PopupLook.Text("label", skipObject, "", Theme.Body, Theme.TextSecondary), skip);
         skipText.Transform.Stretch();
 
         return new OfferParts(root, card, clickable, watchButton, watchText, skipButton, top);

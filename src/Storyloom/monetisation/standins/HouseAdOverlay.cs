@@ -65,7 +65,7 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
         this.onClicked = onClicked;
         closeButton.Owner.SetActive(false);
         countdownPill.SetActive(true);
-        captionText.Text = "Watch to the end to earn your reward";
+        captionText.Text = PopupTexts.Get(PopupTexts.WatchToTheEnd);
         progressFill.FillAmount = 0;
         houseAd.SetActive(true);
         Paint();
@@ -92,7 +92,7 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
             rewarded = true;
             countdownPill.SetActive(false);
             closeButton.Owner.SetActive(true);
-            captionText.Text = "Reward earned. Close the advert to go back";
+            captionText.Text = PopupTexts.Get(PopupTexts.RewardEarned);
             onReward?.Invoke();
         }
         Paint();
@@ -112,7 +112,7 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
     void Paint()
     {
         var t = Time.UnscaledTime - startedAt;
-        countdownText.Text = "Reward in " + SecondsLeft.ToString(CultureInfo.InvariantCulture);
+        countdownText.Text = PopupTexts.Format(PopupTexts.RewardIn, SecondsLeft.ToString(CultureInfo.InvariantCulture));
         progressFill.FillAmount = countdown <= 0 ? 1 : Math.Clamp(t / countdown, 0, 1);
 
         logo.Transform.AnchoredPosition = new Vector2(0, 380 + 18 * MathF.Sin(t * 2.2f));
@@ -191,9 +191,9 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
         letter.AutoShrink = false;
         letter.Transform.Stretch();
 
-        var headline = PopupLook.Text("headline", body, "Every choice writes the story", Theme.Title, Theme.TextBody, FontStyle.SansBold);
+        var headline = LocalisedLabel.Attach(PopupLook.Text("headline", body, "", Theme.Title, Theme.TextBody, FontStyle.SansBold), PopupTexts.HouseAdHeadline);
         PopupLook.Centre(headline.Owner, new Vector2(900, 180), new Vector2(0, 110));
-        var subline = PopupLook.Text("subline", body, "New chapters every week on Storyloom", Theme.Body, Theme.TextSecondary, FontStyle.Serif);
+        var subline = LocalisedLabel.Attach(PopupLook.Text("subline", body, "", Theme.Body, Theme.TextSecondary, FontStyle.Serif), PopupTexts.HouseAdSubline);
         PopupLook.Centre(subline.Owner, new Vector2(900, 70), new Vector2(0, -10));
 
         var covers = new List<SceneObject>();
@@ -222,7 +222,7 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
         ctaImage.Color = Theme.Primary;
         ctaImage.CornerRadius = Theme.ButtonRadius;
         ctaImage.RaycastTarget = false;
-        var ctaText = PopupLook.Text("label", cta, "Start reading", Theme.Body, Theme.TextBody, FontStyle.SansBold);
+        var ctaText = LocalisedLabel.Attach(PopupLook.Text("label", cta, "", Theme.Body, Theme.TextBody, FontStyle.SansBold), PopupTexts.StartReading);
         ctaText.Transform.Stretch();
 
         var badge = new SceneObject("adBadge", ad);
@@ -231,7 +231,7 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
         badgeImage.Color = Theme.TextBody.WithAlpha(0.16f);
         badgeImage.CornerRadius = 28;
         badgeImage.RaycastTarget = false;
-        var badgeText = PopupLook.Text("label", badge, "Ad", Theme.Caption, Theme.TextBody, FontStyle.SansBold);
+        var badgeText = LocalisedLabel.Attach(PopupLook.Text("label", badge, "", Theme.Caption, Theme.TextBody, FontStyle.SansBold), PopupTexts.AdBadge);
         badgeText.Transform.Stretch();
 
         var pill = new SceneObject("countdown", ad);
@@ -240,7 +240,7 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
         pillImage.Color = Theme.Card;
         pillImage.CornerRadius = Theme.PillRadius;
         pillImage.RaycastTarget = false;
-        var countdownText = PopupLook.Text("countdownText", pill, "Reward in 5", Theme.Caption, Theme.TextBody, FontStyle.SansBold);
+        var countdownText = PopupLook.Text("countdownText", pill, "", Theme.Caption, Theme.TextBody, FontStyle.SansBold);
         countdownText.Transform.Stretch();
 
         var close = new SceneObject("closeButton", ad);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Global.UI.Popup;
 using Storyloom.Engine;
 
 namespace Global.Platform.StandIns;
@@ -80,7 +81,7 @@ public sealed class StandInStore : IStore, IStore.IController, IStore.IExtension
             return;
         }
         inProgress = product;
-        Host().Ask(product, Settings.PurchaseFailure == null ? null : "This purchase will fail (test setting)",
+        Host().Ask(product, Settings.PurchaseFailure == null ? null : PopupTexts.Get(PopupTexts.PurchaseWillFail),
             onConfirm: () => Host().After(Settings.PurchaseDelaySeconds, () =>
             {
                 inProgress = null;
@@ -159,8 +160,13 @@ public sealed class StandInStore : IStore, IStore.IController, IStore.IExtension
         return result;
     }
 
+    /// <summary>
+    /// The listing as the store answers it: title and description in the player's language where the interface
+    /// texts hold their wording (a platform store localises its listings the same way), the price in the store's culture.
+    /// </summary>
     IStore.ProductMetadata MetadataOf(StandInStoreListing listing) =>
-        new(listing.Price.ToString("C", Settings.PriceCulture), listing.Title, listing.Description, Settings.IsoCurrencyCode, listing.Price);
+        new(listing.Price.ToString("C", Settings.PriceCulture), PopupTexts.Localise(listing.Title), PopupTexts.Localise(listing.Description),
+            Settings.IsoCurrencyCode, listing.Price);
 
     StoreConfirmSheet Host() => sheet is { IsDestroyed: false } ? sheet : sheet = StoreConfirmSheet.Create();
 

@@ -52,8 +52,8 @@ public sealed class StoreConfirmSheet : Storyloom.Engine.Component
         titleText.Text = metadata.LocalizedTitle;
         descriptionText.Text = metadata.LocalizedDescription;
         priceText.Text = metadata.LocalizedPriceString;
-        confirmText.Text = "Buy for " + metadata.LocalizedPriceString;
-        noteText.Text = warning ?? "Test store: no money is charged";
+        confirmText.Text = PopupTexts.Format(PopupTexts.BuyFor, metadata.LocalizedPriceString);
+        noteText.Text = warning ?? PopupTexts.Get(PopupTexts.TestStoreNote);
         sheet.SetActive(true);
         Tweens.Kill(this, complete: false);
         var rect = panel.Transform;
@@ -124,13 +124,13 @@ public sealed class StoreConfirmSheet : Storyloom.Engine.Component
             return label;
         }
 
-        Line("storeText", "Storyloom Store", Theme.Caption, Theme.TextSecondary, FontStyle.SansBold, 72, 44);
+        LocalisedLabel.Attach(Line("storeText", "", Theme.Caption, Theme.TextSecondary, FontStyle.SansBold, 72, 44), PopupTexts.StoreName);
         var title = Line("titleText", "", Theme.Heading, Theme.TextBody, FontStyle.SansBold, 140, 72);
         var description = Line("descriptionText", "", Theme.Body, Theme.TextSecondary, FontStyle.Sans, 220, 56);
         var price = Line("priceText", "", Theme.Title, Theme.Diamond, FontStyle.SansBold, 300, 90);
         var note = Line("noteText", "", Theme.Caption, Theme.TextSecondary, FontStyle.Sans, 410, 44);
 
-        var confirm = PopupLook.PrimaryButton("confirmButton", content, "Buy", new Vector2(820, Theme.ButtonHeight), Vector2.Zero);
+        var confirm = PopupLook.PrimaryButton("confirmButton", content, "", new Vector2(820, Theme.ButtonHeight), Vector2.Zero);
         confirm.Owner.Transform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -560), new Vector2(820, Theme.ButtonHeight));
         var confirmText = confirm.Owner.Find("label")!.GetComponent<Label>()!;
 
@@ -141,7 +141,7 @@ public sealed class StoreConfirmSheet : Storyloom.Engine.Component
         cancelImage.CornerRadius = Theme.ButtonRadius;
         cancelObject.AddComponent<Outline>(o => { o.Color = Theme.Secondary; o.Thickness = 4; o.Radius = Theme.ButtonRadius; });
         var cancel = cancelObject.AddComponent<Button>();
-        var cancelText = PopupLook.Text("label", cancelObject, "Cancel", Theme.Body, Theme.Secondary, FontStyle.SansBold);
+        var cancelText = LocalisedLabel.Attach(PopupLook.Text("label", cancelObject, "", Theme.Body, Theme.Secondary, FontStyle.SansBold), PopupTexts.Cancel);
         cancelText.Transform.Stretch();
 
         return root.AddComponent<StoreConfirmSheet>(s =>

@@ -14,7 +14,7 @@ public static class PopupViews
     static readonly Vector2 NoticeCard = new(Theme.PopupCardWidth, 720);
 
     /// <summary>A connection-loss style notice: icon, title, message and the coral try-again button.</summary>
-    public static LostConnectionPopup BuildNotice(SceneObject parent, string name, LostConnectionPopup.LostConnectionType type, string title, string message)
+    public static LostConnectionPopup BuildNotice(SceneObject parent, string name, LostConnectionPopup.LostConnectionType type, int titleId, int messageId)
     {
         var root = PopupLook.Root(name, parent);
         var cardOffset = new Vector2(0, 40);
@@ -29,13 +29,14 @@ public static class PopupViews
         var mark = PopupLook.Text("mark", icon, "!", Theme.Title * 1.2f, Theme.Primary, FontStyle.SansBold);
         mark.Transform.Stretch();
 
-        var titleText = PopupLook.Text("titleText", card, title, Theme.Heading, Theme.TextBody, FontStyle.SansBold);
+        var titleText = LocalisedLabel.Attach(PopupLook.Text("titleText", card, "", Theme.Heading, Theme.TextBody, FontStyle.SansBold), titleId);
         PopupLook.Centre(titleText.Owner, new Vector2(NoticeCard.X - 2 * Theme.PopupPadding, 72), new Vector2(0, 90));
-        var messageText = PopupLook.Text("messageText", card, message, Theme.Body, Theme.TextSecondary);
+        var messageText = LocalisedLabel.Attach(PopupLook.Text("messageText", card, "", Theme.Body, Theme.TextSecondary), messageId);
         PopupLook.Centre(messageText.Owner, new Vector2(NoticeCard.X - 2 * Theme.PopupPadding, 160), new Vector2(0, -40));
 
         var buttonY = cardOffset.Y - NoticeCard.Y / 2 + Theme.PopupPadding + Theme.ButtonHeight / 2;
-        var tryAgainButton = PopupLook.PrimaryButton("tryAgainButton", root, "Try again", new Vector2(640, Theme.ButtonHeight), new Vector2(0, buttonY));
+        var tryAgainButton = PopupLook.PrimaryButton("tryAgainButton", root, "", new Vector2(640, Theme.ButtonHeight), new Vector2(0, buttonY));
+        LocalisedLabel.Attach(tryAgainButton.Owner.Find("label")!.GetComponent<Label>()!, PopupTexts.TryAgain);
 
         var popup = root.AddComponent<LostConnectionPopup>();
         popup.Name = name;
@@ -47,15 +48,15 @@ public static class PopupViews
 
     public static LostConnectionPopup BuildLostConnectionPopup(SceneObject parent) =>
         BuildNotice(parent, PopupNames.LostConnectionPopup, LostConnectionPopup.LostConnectionType.LostConnection,
-            "Connection lost", "We could not reach the story server. Check your connection and try again.");
+            PopupTexts.ConnectionLostTitle, PopupTexts.ConnectionLostMessage);
 
     public static LostConnectionPopup BuildFailAutorizationGooglePopup(SceneObject parent) =>
         BuildNotice(parent, PopupNames.FailAutorizationGooglePopup, LostConnectionPopup.LostConnectionType.FailAutorizationGoogle,
-            "Sign-in failed", "We could not sign you in, so your progress cannot be kept. Try again.");
+            PopupTexts.SignInFailedTitle, PopupTexts.SignInFailedGoogle);
 
     public static LostConnectionPopup BuildFailAutorizationApplePopup(SceneObject parent) =>
         BuildNotice(parent, PopupNames.FailAutorizationApplePopup, LostConnectionPopup.LostConnectionType.FailAutorizationApple,
-            "Sign-in failed", "We could not sign you in, so your progress cannot be kept. Try again.");
+            PopupTexts.SignInFailedTitle, PopupTexts.SignInFailedApple);
 
     /// <summary>The plain busy overlay: dimmed screen and a spinner (save fetches, store start, retries).</summary>
     public static LoadingPopup BuildLoadingPopup(SceneObject parent) => BuildOverlay(parent, PopupNames.LoadingPopup, null, Theme.Dim);
@@ -66,9 +67,9 @@ public static class PopupViews
 
     /// <summary>The purchase overlay: dimmed screen, spinner and a caption.</summary>
     public static LoadingPopup BuildLoadingPopupShop(SceneObject parent) =>
-        BuildOverlay(parent, PopupNames.LoadingPopupShop, "Completing your purchase…", Theme.Dim);
+        BuildOverlay(parent, PopupNames.LoadingPopupShop, PopupTexts.CompletingPurchase, Theme.Dim);
 
-    static LoadingPopup BuildOverlay(SceneObject parent, string name, string? caption, Color dim)
+    static LoadingPopup BuildOverlay(SceneObject parent, string name, int? captionId, Color dim)
     {
         var root = PopupLook.Root(name, parent, dim);
 
@@ -86,9 +87,9 @@ public static class PopupViews
         hub.RaycastTarget = false;
         BusySpinner.Build(spinnerObject, 150, Theme.TextBody);
 
-        if (caption != null)
+        if (captionId is { } caption)
         {
-            var text = PopupLook.Text("captionText", root, caption, Theme.Body, Theme.TextBody);
+            var text = LocalisedLabel.Attach(PopupLook.Text("captionText", root, "", Theme.Body, Theme.TextBody), caption);
             PopupLook.Centre(text.Owner, new Vector2(Theme.PopupCardWidth, 80), new Vector2(0, -150));
         }
 
@@ -123,7 +124,7 @@ public static class PopupViews
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
 
-        var text = PopupLook.Text("loadingBarText", barObject, "Loading…", Theme.Caption, Theme.TextSecondary);
+        var text = LocalisedLabel.Attach(PopupLook.Text("loadingBarText", barObject, "", Theme.Caption, Theme.TextSecondary), PopupTexts.Loading);
         text.Transform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, 50));
 
         var bar = barObject.AddComponent<LoadingVisualization>();
