@@ -289,6 +289,8 @@ public static class PlayerScreen
         var badge = CounterViews.BuildDiamondHelper(o, new Vector2(-100, 0), new Vector2(1, 0.5f));
 
         o.AddComponent<ObjectOutlineHelper>(h => h.outlineImage = outlineImage);
+        // Shown by the view for the choices of each block.
+        o.SetActive(false);
         return o.AddComponent<VariantDialogueItem>(v =>
         {
             v.blockText = text;

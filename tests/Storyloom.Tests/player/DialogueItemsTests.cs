@@ -126,6 +126,23 @@ public sealed class DialogueItemsTests
     }
 
     [Fact]
+    public void A_key_in_the_frame_the_next_block_is_measured_does_not_skip_it()
+    {
+        using var rig = new PlayerRig();
+        var book = new TestBook();
+        book.Chapters.Add(Chapter(0, 1, Block(1, 0, 2), Block(2, 1, 3, BlockPosition.Right, who: 1), Block(3, 2, -1)));
+        rig.Open(book);
+        rig.ClickScreen(settle: false);
+        // The leaving animation ends; the next block waits one frame, with no tween playing, to measure its text.
+        rig.Host.RunUntil(() => Tweens.PlayingCount == 0, 30f);
+        Assert.Equal(2, rig.Dialogue.CurrentBlock!.id);
+        rig.Host.Press(Key.Space); // read in that very frame, before the measuring resumes
+        rig.Settle();
+        Assert.Equal(2, rig.Dialogue.CurrentBlock!.id);
+        Assert.Equal("c0 t1", rig.ShownPhrase);
+    }
+
+    [Fact]
     public void The_next_block_of_the_same_speaker_side_and_background_keeps_the_block_in_place()
     {
         using var rig = new PlayerRig();

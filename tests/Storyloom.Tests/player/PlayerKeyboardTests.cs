@@ -78,4 +78,19 @@ public sealed class PlayerKeyboardTests
         Assert.Equal(1, rig.Dialogue.CurrentBlock!.id);
         Assert.Contains((LogLevel.Warning, "Animation are still playing"), rig.Lines);
     }
+
+    [Fact]
+    public void A_number_key_does_not_take_a_choice_that_has_not_faded_in()
+    {
+        using var rig = new PlayerRig();
+        rig.Dynamic.Currency.SetDiamonds(9);
+        rig.Open(Book(), block: 2, settle: false);
+        rig.Host.RunUntil(() => rig.ChoiceItem(1).Owner.ActiveSelf, 10f);
+        Assert.Equal(0f, rig.ChoiceItem(1).CanvasGroup.Alpha);
+        rig.Host.Press(Key.D2);
+        rig.Settle();
+        Assert.Equal(9, rig.Dynamic.Currency.Diamonds);
+        Assert.Null(rig.Record.chBlockBuy);
+        Assert.Equal(2, rig.Dialogue.CurrentBlock!.id);
+    }
 }

@@ -21,6 +21,9 @@ public sealed class BlockDialogueItem : BaseDialogueItem
     public List<NameAnchorSettings> nameAnchorSettingsList = new();
 
     ClickableObject? catcher;
+    // From Init until its layout step: the new block is not on screen yet, and the frame waited for
+    // measuring plays no tween, so the animator's guard alone would let a click through.
+    bool layingOut;
 
     static DialogueManager Manager => Services.GetManager<DialogueManager>()!;
 
@@ -48,6 +51,7 @@ public sealed class BlockDialogueItem : BaseDialogueItem
         baseBlockObject = baseObject;
         if (baseObject is not Block block) return;
         var phrase = Manager.GetBlockPhraseByID(block.textID);
+        layingOut = true;
 
         blockText.DOFade(0f, 0f).OnComplete(() =>
         {
@@ -62,6 +66,7 @@ public sealed class BlockDialogueItem : BaseDialogueItem
                 {
                     blockText.Text = phrase;
                     Place(block.side);
+                    layingOut = false;
                     onCallback?.Invoke();
                 });
             });
@@ -88,6 +93,11 @@ public sealed class BlockDialogueItem : BaseDialogueItem
         if (baseBlockObject is not Block block)
         {
             Log.Info("Block here is null!");
+            return;
+        }
+        if (layingOut)
+        {
+            Log.Warning("Animation are still playing");
             return;
         }
         var manager = Manager;

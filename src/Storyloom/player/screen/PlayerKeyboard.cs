@@ -5,8 +5,8 @@ namespace Global.DialogueScene;
 
 /// <summary>
 /// Keyboard reading: Space or Enter is a click on the screen, keys 1 to 4 click the visible choices in display
-/// order. The keys go through the same handlers as the pointer, so every rule of a click holds; they are
-/// ignored while a popup stands over the story.
+/// order (shown and not fully transparent, as the pointer needs them). The keys go through the same handlers as
+/// the pointer, so every rule of a click holds; they are ignored while a popup stands over the story.
 /// </summary>
 public sealed class PlayerKeyboard : Storyloom.Engine.Component
 {
@@ -28,7 +28,8 @@ public sealed class PlayerKeyboard : Storyloom.Engine.Component
             var visible = 0;
             foreach (var item in visualisator.variantDialogueItems)
             {
-                if (!item.Owner.ActiveSelf) continue;
+                // As for the pointer, a choice not yet faded in is not there to take.
+                if (!item.Owner.ActiveSelf || item.CanvasGroup.Alpha <= 0.001f) continue;
                 if (visible++ == k)
                 {
                     item.OnPointerClick(new PointerEventData());
