@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Global.DataStructures.Instances;
 using Global.DataStructures.Structures;
 using Global.Managers;
@@ -18,6 +19,11 @@ public sealed class ShopItem : Storyloom.Engine.Component
     public Image icon = null!;
     /// <summary>Caption texts: entry 0 for a diamond pack, entry 1 for a key pack.</summary>
     public TextData Localization = new();
+    /// <summary>
+    /// Narrowest and widest the bonus ribbon (<see cref="addNumberContainer"/>) may be: it is sized to its label, so a
+    /// long word in another language stays inside it. Zero keeps the ribbon's own width.
+    /// </summary>
+    public Vector2 addNumberWidthRange;
     /// <summary>The currency emblems drawn when the record has no icon picture of its own; either may be absent.</summary>
     public SceneObject? diamondEmblem;
     public SceneObject? keyEmblem;
@@ -96,5 +102,13 @@ public sealed class ShopItem : Storyloom.Engine.Component
     {
         addNumberText.Text = PopupTexts.Localise(addNumber ?? "");
         addNumberContainer.SetActive(!string.IsNullOrEmpty(addNumber));
+        if (addNumberWidthRange.Y <= 0) return;
+        // The label's own insets in the ribbon, on both sides, are kept around the text.
+        var ribbon = addNumberContainer.Transform;
+        var insets = -addNumberText.Transform.SizeDelta.X;
+        var width = Math.Clamp(addNumberText.PreferredWidth + insets + 2 * RibbonMargin, addNumberWidthRange.X, addNumberWidthRange.Y);
+        ribbon.SizeDelta = new Vector2(width, ribbon.SizeDelta.Y);
     }
+
+    const float RibbonMargin = 10;
 }

@@ -108,6 +108,8 @@ public static class ShopViews
         ribbonImage.RaycastTarget = false;
         var bonus = PopupLook.Text("addNumberText", ribbon, "", Theme.Minimum, Theme.NightTop, FontStyle.SansBold);
         bonus.Wrap = false;
+        // The ribbon grows to the tile's width first; only a label longer than that gets smaller.
+        bonus.MinFontSize = Theme.Minimum * 0.8f;
         bonus.Transform.Stretch(8, 0, 8, 0);
         ribbon.SetActive(false);
 
@@ -118,6 +120,7 @@ public static class ShopViews
             item.typeText = type;
             item.priceText = price;
             item.addNumberContainer = ribbon;
+            item.addNumberWidthRange = new Vector2(180, TileSize.X);
             item.icon = icon;
             item.diamondEmblem = diamondEmblem;
             item.keyEmblem = keyEmblem;
