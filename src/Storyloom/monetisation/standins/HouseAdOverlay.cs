@@ -26,6 +26,8 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
     public Button adBody = null!;
     public Image progressFill = null!;
     public Label captionText = null!;
+    /// <summary>The "Ad" mark in the corner; sized to its text in the player's language when the advert starts.</summary>
+    public Label adBadgeText = null!;
     public SceneObject logo = null!;
     public Image glow = null!;
     public List<SceneObject> sparkles = new();
@@ -68,6 +70,7 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
         captionText.Text = PopupTexts.Get(PopupTexts.WatchToTheEnd);
         progressFill.FillAmount = 0;
         houseAd.SetActive(true);
+        FitBadge();
         Paint();
         After(0, onDisplayed);
     }
@@ -99,6 +102,15 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
     }
 
     void Clicked() => onClicked?.Invoke();
+
+    void FitBadge()
+    {
+        var badge = adBadgeText.Owner.Parent!.Transform;
+        badge.SizeDelta = new Vector2(MathF.Max(BadgeMinWidth, adBadgeText.PreferredWidth + 2 * BadgePadding), badge.SizeDelta.Y);
+    }
+
+    const float BadgeMinWidth = 96;
+    const float BadgePadding = 22;
 
     void Close()
     {
@@ -232,6 +244,7 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
         badgeImage.CornerRadius = 28;
         badgeImage.RaycastTarget = false;
         var badgeText = LocalisedLabel.Attach(PopupLook.Text("label", badge, "", Theme.Caption, Theme.TextBody, FontStyle.SansBold), PopupTexts.AdBadge);
+        badgeText.Wrap = false;
         badgeText.Transform.Stretch();
 
         var pill = new SceneObject("countdown", ad);
@@ -281,6 +294,7 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
             o.adBody = adBody;
             o.progressFill = fill;
             o.captionText = caption;
+            o.adBadgeText = badgeText;
             o.logo = logo;
             o.glow = glow;
             o.sparkles = sparkles;
