@@ -5,7 +5,8 @@ using Storyloom.Engine;
 namespace Global.Managers.Datas;
 
 // The save upload: every request within a second of the first one travels in one upload, built from the
-// live records at the end of that second and serialized in the same step.
+// live records at the end of that second (or once the upload before it has been answered) and serialized in
+// the same step.
 public sealed partial class DynamicData
 {
     public const float AccumulateSeconds = 1f;
@@ -43,6 +44,9 @@ public sealed partial class DynamicData
     IEnumerator AccumulateServerUpdate()
     {
         yield return new WaitForSeconds(AccumulateSeconds);
+        // Uploads travel one at a time: two on their way at once can reach the server in the other order and
+        // leave it holding the older state. The next one is built once the last has been answered.
+        while (uploadsInFlight > 0) yield return null;
         Log.Info("AccumulateServerUpdate");
         var container = ToSaveContainer();
         Log.Info(FieldJson.ToJson(container));

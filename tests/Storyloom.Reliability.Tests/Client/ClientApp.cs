@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;
 using _project.Managers.Server.Cache;
+using _project.Managers.Server.Uploader;
 using Global;
 using Global.Managers;
 using Global.Managers.Datas;
@@ -239,9 +240,31 @@ public sealed class ClientApp : IDisposable
                 lock (lines) return JsonSerializer.Serialize(lines);
             case "screen":
                 return JsonSerializer.Serialize(ScreenTexts());
+            case "publish":
+                return Publish(argument);
             default:
                 throw new ArgumentException($"unknown client command '{command}'", nameof(command));
         }
+    }
+
+    /// <summary>
+    /// The authoring upload: publishes the bundles of the folder named in <paramref name="argument"/> ({"Folder",
+    /// "UrlUpload", "Password"}) with the uploader and its catalogue, as the command-line tool does; answers the errors.
+    /// </summary>
+    string Publish(string argument)
+    {
+        var request = JsonSerializer.Deserialize<Dictionary<string, string>>(argument)!;
+        var result = new PublishResult();
+        var publish = new PublishRequest
+        {
+            BundlesFolder = request["Folder"],
+            UrlUpload = request["UrlUpload"],
+            Password = request["Password"],
+            Http = http!,
+        };
+        if (!RoutineDriver.RunToEnd(LibraryPublisher.Publish(publish, result), RoutineDriver.StepEngine, TimeSpan.FromMinutes(2)))
+            result.Errors.Add("the publication did not end within 2 minutes");
+        return JsonSerializer.Serialize(result.Errors);
     }
 
     static DataManager Data() => Global.Services.GetManager<DataManager>()

@@ -55,6 +55,13 @@ public sealed class IsolatedClient : IDisposable
 
     public List<string> LogLines() => JsonSerializer.Deserialize<List<string>>(Call("log"))!;
 
+    /// <summary>Publishes the bundles of <paramref name="folder"/> to the content server, as the authoring tool does; answers the errors.</summary>
+    public List<string> Publish(string folder, string urlUpload, string password) =>
+        JsonSerializer.Deserialize<List<string>>(Call("publish", JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["Folder"] = folder, ["UrlUpload"] = urlUpload, ["Password"] = password,
+        })))!;
+
     public List<string> ScreenTexts() => JsonSerializer.Deserialize<List<string>>(Call("screen"))!;
 
     /// <summary>The save the server holds for this client, fetched with the client's own command; null when the fetch failed.</summary>
