@@ -269,10 +269,10 @@ public static class MenuScene
 
     static MenuBookItem Badges(SceneObject tile, Button button, Image picture, Label title, SceneObject pictureOwner)
     {
-        var soon = Ribbon("soonImage", pictureOwner, "", Theme.ComingSoon, new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -14), 250);
+        var soon = Ribbon("soonImage", pictureOwner, "", Theme.ComingSoon, new Vector2(0, 0), new Vector2(0, 0), new Vector2(12, 14));
         Localise(soon.Owner, InterfaceTexts.ComingSoon);
         soon.Owner.SetActive(false);
-        var day = Ribbon("dayImage", pictureOwner, "", Theme.Primary, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -14), 120);
+        var day = Ribbon("dayImage", pictureOwner, "", Theme.Primary, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -14));
         Localise(day.Owner, InterfaceTexts.NewBadge);
         day.Owner.SetActive(false);
         return tile.AddComponent<MenuBookItem>(m =>
@@ -305,9 +305,15 @@ public static class MenuScene
         var countdown = new SceneObject("restoreKeyContainer", keys.Owner);
         Place(countdown, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(260, 56));
         var pill = countdown.AddComponent<Image>();
-        pill.Color = Theme.NightTop.WithAlpha(0.92f);
+        pill.Color = Theme.Card;
         pill.CornerRadius = 28;
         pill.RaycastTarget = false;
+        var pillEdge = new SceneObject("edge", countdown);
+        pillEdge.Transform.Stretch();
+        var pillOutline = pillEdge.AddComponent<Outline>();
+        pillOutline.Color = Theme.Key.WithAlpha(0.45f);
+        pillOutline.Thickness = 2;
+        pillOutline.Radius = 28;
         var clock = new SceneObject("clock", countdown);
         Place(clock, new Vector2(0, 0.5f), Centre, new Vector2(36, 0), new Vector2(38, 38));
         ClockIcon(clock);
@@ -351,10 +357,12 @@ public static class MenuScene
         face.Color = Theme.NightTop.WithAlpha(0.55f);
         face.CornerRadius = Theme.ButtonRadius;
         var iconObject = new SceneObject("icon", o);
-        Place(iconObject, new Vector2(0.5f, 1), Centre, new Vector2(0, -66), new Vector2(96, 96));
+        Place(iconObject, new Vector2(0.5f, 1), Centre, new Vector2(0, -60), new Vector2(96, 96));
         icon(iconObject);
+        // Room for two lines: some languages need them ("Ежедневная награда").
         var label = TextById("label", o, textId, Theme.Caption, Theme.TextBody, FontStyle.SansBold);
-        Place(label.Owner, new Vector2(0.5f, 0), Centre, new Vector2(0, 36), new Vector2(280, 48));
+        label.LineSpacing = 1.1f;
+        Place(label.Owner, new Vector2(0.5f, 0), Centre, new Vector2(0, 44), new Vector2(280, 76));
         return o.AddComponent<Button>();
     }
 }

@@ -56,7 +56,7 @@ public static class DailyRewardsPopupView
         PopupLook.Centre(waiting.Owner, new Vector2(CardSize.X - 2 * Theme.PopupPadding, 70), new Vector2(0, -60));
 
         var buttons = new SceneObject("ButtonsDay", card);
-        PopupLook.Centre(buttons, new Vector2(4 * TileSize.X + 3 * 24, 2 * TileSize.Y + 32), new Vector2(0, -96));
+        PopupLook.Centre(buttons, new Vector2(4 * TileSize.X + 3 * 24, 2 * TileSize.Y + 32), new Vector2(0, -116));
         var popup = root.AddComponent<DailyRewardsPopup>(p =>
         {
             p.Name = PopupNames.DailyRewardsPopup;

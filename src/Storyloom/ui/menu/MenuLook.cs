@@ -88,8 +88,11 @@ public static class MenuLook
         return o.AddComponent<Button>();
     }
 
-    /// <summary>A corner ribbon (coming soon, new) over a tile or a cover.</summary>
-    public static Image Ribbon(string name, SceneObject parent, string text, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, float width = 220)
+    /// <summary>
+    /// A corner ribbon (coming soon, new) over a tile or a cover: a pill as wide as its one-line text needs (at
+    /// least <paramref name="width"/>), growing away from its pivot, so long translations never wrap or clip.
+    /// </summary>
+    public static Image Ribbon(string name, SceneObject parent, string text, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, float width = 120)
     {
         var o = new SceneObject(name, parent);
         Place(o, anchor, pivot, position, new Vector2(width, 56));
@@ -97,8 +100,15 @@ public static class MenuLook
         image.Color = color;
         image.CornerRadius = 28;
         image.RaycastTarget = false;
+        var row = o.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new Padding(20, 20, 0, 0);
+        row.ChildAlignment = TextAlign.MiddleCenter;
+        row.ChildForceExpandWidth = true;
+        o.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         var label = Text("label", o, text, Theme.Minimum, Theme.TextBody, FontStyle.SansBold);
-        label.Transform.Stretch(16, 0, 16, 0);
+        label.Wrap = false;
+        label.AutoShrink = false;
+        label.Owner.AddComponent<LayoutElement>(e => e.MinWidth = width - 40);
         return image;
     }
 
