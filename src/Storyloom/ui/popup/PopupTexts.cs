@@ -74,7 +74,7 @@ public static class PopupTexts
         [SignInFailedApple] = "We could not sign you in with Apple.",
         [ShopTitle] = "Shop",
         [FreeDiamondsTitle] = "Free diamonds",
-        [WatchForDiamond] = "Get a diamond",
+        [WatchForDiamond] = "Get 3 diamonds",
         [Keys] = "Keys",
         [Diamonds] = "Diamonds",
         [ChapterEndTitle] = "End of the chapter",
