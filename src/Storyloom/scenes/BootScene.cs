@@ -108,7 +108,9 @@ public static class BootScene
         var captionObject = new SceneObject("loadingBarText", root);
         captionObject.Transform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, 50));
         var caption = captionObject.AddComponent<Label>();
-        caption.Text = "Loading stories…";
+        // The managers are up by now (Boot wakes first), so the caption reads in the player's language.
+        var loading = Services.GetManager<LanguageManager>()?.GetTextByID(2);
+        caption.Text = string.IsNullOrEmpty(loading) ? "Loading…" : loading;
         caption.FontSize = Theme.Caption;
         caption.Color = Theme.TextSecondary;
 
