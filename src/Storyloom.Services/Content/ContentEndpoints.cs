@@ -61,6 +61,15 @@ public static class ContentEndpoints
         {
             return ErrorAnswer.Result(StatusCodes.Status413PayloadTooLarge, "Upload too large or malformed");
         }
+        catch (BadHttpRequestException ex)
+        {
+            return ErrorAnswer.Result(ex.StatusCode, "Malformed request");
+        }
+        catch (IOException)
+        {
+            // A form cut off before its closing boundary, or one without any: the sender's fault, not ours.
+            return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "Malformed multipart form");
+        }
 
         if (!SecretComparer.TextEquals(form[PasswordField].ToString(), options.UploadPassword))
         {

@@ -41,6 +41,8 @@ public static class Corpus
     public const string PlayedSave =
         "{\"saveContainer\":{\"booksSaveData\":{\"bookSaveDates\":[{\"bookID\":0,\"chapterID\":3,\"blockID\":17,\"chIndexBuy\":[2,3],\"chIndexLook\":[0,1],\"chBlockBuy\":[\"0:4\",\"1:12\"],\"isShowingWarning\":true,\"isBuyed\":true,\"isChooseStyle\":true,\"isLuxury\":true,\"isLuxuryBuyed\":true},{\"bookID\":2,\"chapterID\":1,\"blockID\":5,\"chIndexBuy\":[],\"chIndexLook\":[],\"chBlockBuy\":[],\"isShowingWarning\":false,\"isBuyed\":false,\"isChooseStyle\":false,\"isLuxury\":false,\"isLuxuryBuyed\":false}],\"lastBookId\":2},\"currency\":{\"diamonds\":153,\"keys\":0,\"restoreKeyLong1\":1700007200000,\"restoreKeyLong2\":1700014400000},\"dailyReward\":{\"dateNumber\":4,\"curDateTimeLong\":1700000000000},\"dailyAds\":{\"adsNumber\":3,\"adsDateTimeLong\":1700000000000}}}";
 
+    public const string NotFoundUser = "{\"error\":\"Not found User\"}";
+
     public static IReadOnlyList<string> Saves { get; } = [FreshSave, PlayedSave, "{\"saveContainer\":{}}", "{}"];
 
     public static IReadOnlyList<string> Catalogues { get; } =

@@ -17,7 +17,7 @@ public static class FuzzRun
     /// <summary>Inputs per target: 100,000 in the long run.</summary>
     public static long Inputs(int shortRun = 20_000) => ReliabilityRun.Pick(shortRun, 100_000);
 
-    public static void Run<T>(ITestOutputHelper output, string name, Gen<T> inputs, Action<T> target, long count, Func<T, string>? print = null)
+    public static void Run<T>(ITestOutputHelper output, string name, Gen<T> inputs, Action<T> target, long count, Func<T, string>? print = null, int threads = -1)
     {
         long slowestTicks = 0;
         long refusals = 0;
@@ -37,7 +37,7 @@ public static class FuzzRun
             InterlockedMax(ref slowestTicks, ticks);
             if (Stopwatch.GetElapsedTime(start, start + ticks) > HangLimit)
                 throw new TimeoutException($"one input took {Stopwatch.GetElapsedTime(start, start + ticks).TotalMilliseconds:0} ms");
-        }, iter: count, print: print ?? Describe);
+        }, iter: count, threads: threads, print: print ?? Describe);
         var slowest = Stopwatch.GetElapsedTime(0, slowestTicks);
         ReliabilityRun.Figure(output, "fuzz " + name,
             $"{count} inputs ({refusals} refused as documented), 0 unhandled exceptions, 0 over {HangLimit.TotalSeconds:0} s; " +

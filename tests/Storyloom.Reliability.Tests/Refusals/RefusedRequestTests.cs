@@ -86,7 +86,8 @@ public sealed class RefusedRequestTests(ITestOutputHelper output) : IAsyncLifeti
             ("upload NUL", () => SignedRequests.Upload(upload, TestSecrets.UploadPassword, "", bundle, "form-data; name=\"file\"; filename=\"escaped\0.bundle\""), 400),
             ("upload encoded name climbing", () => SignedRequests.Upload(upload, TestSecrets.UploadPassword, "", bundle, "form-data; name=\"file\"; filename*=UTF-8''..%2F..%2Fescaped.bundle"), 400),
             ("upload hidden name", () => SignedRequests.Upload(upload, TestSecrets.UploadPassword, ".escaped.part", bundle), 400),
-            ("upload folder ..", () => SignedRequests.Upload(running.ContentBaseUrl + "/%2E%2E/2", TestSecrets.UploadPassword, "escaped.bundle", bundle), 400),
+            // The address is normalised before it leaves ("/files/../2" is "/2"), and there is no upload there.
+            ("upload folder ..", () => SignedRequests.Upload(running.ContentBaseUrl + "/%2E%2E/2", TestSecrets.UploadPassword, "escaped.bundle", bundle), 404),
             ("upload folder with a backslash", () => SignedRequests.Upload(running.ContentBaseUrl + "/android/..%5C..", TestSecrets.UploadPassword, "escaped.bundle", bundle), 400),
             ("wrong upload password", () => SignedRequests.Upload(upload, "wrong0password", "refused.bundle", bundle), 401),
             ("upload password in another case", () => SignedRequests.Upload(upload, TestSecrets.UploadPassword.ToUpperInvariant(), "refused.bundle", bundle), 401),

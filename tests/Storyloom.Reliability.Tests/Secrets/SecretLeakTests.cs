@@ -40,7 +40,7 @@ public sealed class SecretLeakTests(ITestOutputHelper output)
             screens.AddRange(reader.ScreenTexts());
             Assert.True(ReliabilityRun.WaitUntil(() => reader.Status() is { MenuReached: true, DataWasUpdated: true }, TimeSpan.FromSeconds(60)), "the reader never reached the menu");
             reader.Play();
-            Thread.Sleep(TimeSpan.FromSeconds(3));
+            Thread.Sleep(TimeSpan.FromSeconds(5));
             services.Kill();
             Assert.True(ReliabilityRun.WaitUntil(() => reader.Status().LostConnectionVisible, TimeSpan.FromSeconds(30)), "the connection-loss popup never showed");
             screens.AddRange(reader.ScreenTexts());
@@ -53,6 +53,7 @@ public sealed class SecretLeakTests(ITestOutputHelper output)
             lines.AddRange(reader.LogLines());
             homes.Add(reader.Settings.Home);
         }
+        var clientLines = lines.Count;
         lines.AddRange(services.Output);
 
         var files = homes.SelectMany(h => Directory.GetFiles(h, "*", SearchOption.AllDirectories)).ToList();
@@ -66,7 +67,7 @@ public sealed class SecretLeakTests(ITestOutputHelper output)
         var eventFiles = files.Count(f => f.EndsWith(".jsonl", StringComparison.Ordinal));
 
         ReliabilityRun.Figure(output, "secrets",
-            $"{lines.Count} log lines (client and services), {files.Count} files of which {eventFiles} analytics/attribution files, " +
+            $"{lines.Count} log lines ({clientLines} of the clients, {lines.Count - clientLines} of the services), {files.Count} files of which {eventFiles} analytics/attribution files, " +
             $"{screens.Count} screen texts searched for {TestSecrets.All.Count} secrets; hits {hits.Count}");
         Assert.True(eventFiles > 0, "the flows wrote no attribution or analytics file to search");
         Assert.True(hits.Count == 0, string.Join("\n", hits.Take(10)));

@@ -44,6 +44,8 @@ public static class SignedRequests
         if (disposition != null) file.Headers.TryAddWithoutValidation("Content-Disposition", disposition);
         else file.Headers.ContentDisposition = new ContentDispositionHeaderValue("form-data") { Name = "\"file\"", FileName = "\"" + fileName + "\"" };
         form.Add(file);
-        return new HttpRequestMessage(HttpMethod.Post, url) { Content = form };
+        var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = form };
+        request.Headers.ExpectContinue = true;
+        return request;
     }
 }
