@@ -23,6 +23,28 @@ internal static class LimitedBody
             sizeFeature.MaxRequestBodySize = limit;
         }
 
+        try
+        {
+            if (request.ContentLength is { } length)
+            {
+                // The usual case: the length is known and Kestrel holds the body to it, so it is read straight
+                // into its final array, without a chunk buffer and a copy per request.
+                var body = new byte[length];
+                var filled = 0;
+                int got;
+                while (filled < body.Length && (got = await request.Body.ReadAsync(body.AsMemory(filled), context.RequestAborted)) > 0)
+                {
+                    filled += got;
+                }
+
+                return filled == body.Length ? body : body[..filled];
+            }
+        }
+        catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
+        }
+
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         try

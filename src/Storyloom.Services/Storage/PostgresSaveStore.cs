@@ -12,7 +12,7 @@ public sealed class PostgresSaveStore(string connectionString) : ISaveStore
     // alone can still collide on the catalogue's unique index.
     private const long SchemaLockKey = 0x53746f72796c6f6f;
 
-    private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource dataSource = CreateDataSource(connectionString);
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
@@ -60,4 +60,18 @@ public sealed class PostgresSaveStore(string connectionString) : ISaveStore
     }
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    private static NpgsqlDataSource CreateDataSource(string connectionString)
+    {
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+
+        // The store sends the same two statements all day; prepared on each pooled connection after their
+        // first uses, they skip the server's parsing and planning. A setting in the connection string wins.
+        if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
+        {
+            builder.ConnectionStringBuilder.MaxAutoPrepare = 8;
+        }
+
+        return builder.Build();
+    }
 }
