@@ -119,7 +119,21 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     {
         handle.Total = answer.Content.Headers.ContentLength ?? 0;
         await using var stream = await answer.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        var buffer = new MemoryStream(handle.Total is > 0 and < int.MaxValue ? (int)handle.Total : 0);
+        if (handle.Total > 0 && handle.Total <= Array.MaxLength)
+        {
+            // The length is known: the body goes straight into its final array, without a copy of the whole.
+            var body = new byte[handle.Total];
+            var filled = 0;
+            int got;
+            while (filled < body.Length && (got = await stream.ReadAsync(body.AsMemory(filled, Math.Min(ChunkBytes, body.Length - filled)), token).ConfigureAwait(false)) > 0)
+            {
+                filled += got;
+                handle.Add(got);
+            }
+            if (filled < body.Length) throw new IOException("Connection closed before the answer ended");
+            return body;
+        }
+        var buffer = new MemoryStream();
         var chunk = new byte[ChunkBytes];
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)

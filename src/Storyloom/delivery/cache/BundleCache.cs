@@ -96,23 +96,40 @@ public sealed class BundleCache : IBundleCache
         });
     }
 
-    /// <summary>Checks and stores a download; null when it is in place, else why it was refused (pool thread).</summary>
+    /// <summary>
+    /// Checks and stores a download; null when it is in place, else why it was refused (pool thread). The checks
+    /// and the writing of the part file run side by side on the same bytes; the part is renamed into place only
+    /// once every check has passed. It is not forced to disk first: a bundle damaged by a power cut fails the
+    /// archive check when it is next loaded, is removed and downloads again, so a cache entry costs no sync.
+    /// </summary>
     string? Store(BundleCacheRequest request, string path, string? sha256, byte[] data)
     {
-        var problem = sha256 != null ? BundleArchive.CheckChecksum(data, sha256) : null;
-        problem ??= BundleArchive.CheckArchive(data);
-        if (problem != null) return $"{Describe(request)} is refused: {problem}";
+        var checksum = sha256 != null ? Task.Run(() => BundleArchive.CheckChecksum(data, sha256)) : Task.FromResult<string?>(null);
+        var archive = Task.Run(() => BundleArchive.CheckArchive(data));
 
         var folder = Path.GetDirectoryName(path)!;
         var part = Path.Combine(folder, $"{request.Version.ToString(CultureInfo.InvariantCulture)}.{Guid.NewGuid():N}{PartExtension}");
+        string? writeProblem = null;
         try
         {
             Directory.CreateDirectory(folder);
-            using (var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(data);
-                file.Flush(flushToDisk: true);
-            }
+            using var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            file.Write(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeProblem = e.Message;
+        }
+
+        var problem = checksum.GetAwaiter().GetResult() ?? archive.GetAwaiter().GetResult();
+        if (problem != null)
+        {
+            TryDelete(part);
+            return $"{Describe(request)} is refused: {problem}";
+        }
+        try
+        {
+            if (writeProblem != null) throw new IOException(writeProblem);
             File.Move(part, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
