@@ -26,6 +26,8 @@ public sealed class BenchOptions
 
     public bool Flag(string name) => values.ContainsKey(name);
 
+    public string? Text(string name) => values.GetValueOrDefault(name);
+
     public double Number(string name, double fallback) =>
         values.TryGetValue(name, out var text) && text != null ? double.Parse(text, CultureInfo.InvariantCulture) : fallback;
 

@@ -95,7 +95,10 @@ public static class DeliveryBench
         await BreakdownAsync(desktop, url, bundle, sha256, Path.Combine(folder, "breakdown"), rounds);
     }
 
-    /// <summary>The cache path's steps one by one, on the same file: where its time goes.</summary>
+    /// <summary>
+    /// The cache path's steps one by one, on the same file: where its time goes. In the cache the two checks and
+    /// the write run side by side after the transfer; the sync is measured only to show what storing skips.
+    /// </summary>
     static async Task BreakdownAsync(DesktopHttpClient desktop, string url, byte[] bundle, string sha256, string folder, int rounds)
     {
         Directory.CreateDirectory(folder);
@@ -126,9 +129,9 @@ public static class DeliveryBench
             using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 file.Write(data);
-                Note("file write", clock);
+                Note("file write (no sync)", clock);
                 file.Flush(flushToDisk: true);
-                Note("flush to disk", clock);
+                Note("a sync to disk would add", clock);
             }
             File.Delete(path);
             if (round == 0) steps.Clear();

@@ -11,7 +11,7 @@ public static class Program
 
           save-server   requests per second and latency of api/time, api/user/get, api/user/set at 1/16/64
                         connections on SQLite (and PostgreSQL when STORYLOOM_PG holds a connection string),
-                        beside a bare Kestrel endpoint          [--seconds N] [--connections 1,16,64] [--sqlite-only]
+                        beside a bare Kestrel endpoint   [--seconds N] [--connections 1,16,64] [--commands time,get,set] [--sqlite-only]
           delivery      a 20 MB bundle through the client's cache path beside a raw HttpClient download,
                         and the bytes of a cold and a warm start of the reader          [--rounds N] [--no-starts]
           startup       process start to the first menu frame (warm cache, embedded services) beside a bare

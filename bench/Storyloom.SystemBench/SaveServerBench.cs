@@ -17,12 +17,13 @@ public static class SaveServerBench
     public static async Task RunAsync(BenchOptions options)
     {
         var seconds = options.Number("seconds", 5);
-        var warmUp = TimeSpan.FromSeconds(Math.Min(2, Math.Max(0.5, seconds / 4)));
         var measured = TimeSpan.FromSeconds(seconds);
         var connectionCounts = options.Numbers("connections", [1, 16, 64]);
+        var only = options.Text("commands")?.Split(',', StringSplitOptions.TrimEntries);
         var container = new BenchContainer();
         Machine.PrintNote();
-        Console.WriteLine($"save server: container {container.Container.Length} bytes, {seconds:0.#} s measured after {warmUp.TotalSeconds:0.#} s warm-up per row");
+        Console.WriteLine($"save server: container {container.Container.Length} bytes; per row {seconds:0} one-second slices of the command "
+            + "alternating with slices of the bare endpoint, after one warm-up slice of each");
 
         await using var bare = await BareKestrel.StartAsync();
         var stores = new List<(string Name, string? ConnectionString)> { ("sqlite", null) };
@@ -38,7 +39,7 @@ public static class SaveServerBench
         {
             Console.WriteLine();
             Console.WriteLine(LoadResult.Header);
-            goals.AddRange(await RunStoreAsync(store, connectionString, bare, container, connectionCounts, warmUp, measured));
+            goals.AddRange(await RunStoreAsync(store, connectionString, bare, container, connectionCounts, measured, only));
         }
 
         Console.WriteLine();
@@ -46,7 +47,7 @@ public static class SaveServerBench
     }
 
     static async Task<List<string>> RunStoreAsync(string storeName, string? connectionString, BareKestrel bare, BenchContainer container,
-        int[] connectionCounts, TimeSpan warmUp, TimeSpan measured)
+        int[] connectionCounts, TimeSpan measured, string[]? only)
     {
         var folder = Path.Combine(Path.GetTempPath(), "storyloom-bench-" + Guid.NewGuid().ToString("N")[..8]);
         var options = new ServicesOptions
@@ -83,37 +84,31 @@ public static class SaveServerBench
                 }
 
                 var sequence = 0L;
-                foreach (var connections in connectionCounts)
+                LoadRun.Send bareCall = async (worker, client, token) =>
                 {
-                    var anchor = await LoadRun.RunAsync("bare kestrel", connections, warmUp, measured, async (worker, client, token) =>
-                    {
-                        using var message = new HttpRequestMessage(HttpMethod.Post, bare.BaseUrl + BareKestrel.Path) { Content = new ByteArrayContent("{}"u8.ToArray()) };
-                        return await Succeeds(client, message, token);
-                    });
-                    Console.WriteLine(anchor.Row(storeName, anchor.PerSecond));
-
-                    var time = await LoadRun.RunAsync("api/time", connections, warmUp, measured,
-                        (worker, client, token) => Succeeds(client, commands.Time(users[worker]), token));
-                    Console.WriteLine(time.Row(storeName, anchor.PerSecond));
-
-                    var get = await LoadRun.RunAsync("api/user/get", connections, warmUp, measured,
-                        (worker, client, token) => Succeeds(client, commands.Get(users[worker]), token));
-                    Console.WriteLine(get.Row(storeName, anchor.PerSecond));
-
-                    var set = await LoadRun.RunAsync("api/user/set", connections, warmUp, measured, async (worker, client, token) =>
+                    using var message = new HttpRequestMessage(HttpMethod.Post, bare.BaseUrl + BareKestrel.Path) { Content = new ByteArrayContent("{}"u8.ToArray()) };
+                    return await Succeeds(client, message, token);
+                };
+                var calls = new (string Key, string Name, double Goal, LoadRun.Send Send)[]
+                {
+                    ("time", "api/time", 0.5, (worker, client, token) => Succeeds(client, commands.Time(users[worker]), token)),
+                    ("get", "api/user/get", 0.5, (worker, client, token) => Succeeds(client, commands.Get(users[worker]), token)),
+                    ("set", "api/user/set", 0.2, async (worker, client, token) =>
                     {
                         var next = Interlocked.Increment(ref sequence);
                         var ok = await Succeeds(client, commands.Set(users[worker], container.SetBody(next)), token);
                         if (ok) acknowledged[worker] = next;
                         return ok;
-                    });
-                    Console.WriteLine(set.Row(storeName, anchor.PerSecond));
-
-                    if (connections == 64)
+                    }),
+                };
+                foreach (var connections in connectionCounts)
+                {
+                    foreach (var (key, name, goal, send) in calls)
                     {
-                        goals.Add(Goal(storeName, "api/time at 64 connections", time.PerSecond / anchor.PerSecond, 0.5));
-                        goals.Add(Goal(storeName, "api/user/get at 64 connections", get.PerSecond / anchor.PerSecond, 0.5));
-                        goals.Add(Goal(storeName, "api/user/set at 64 connections", set.PerSecond / anchor.PerSecond, 0.2));
+                        if (only != null && !only.Contains(key)) continue;
+                        var (command, anchor) = await LoadRun.PairedAsync(name, send, bareCall, connections, measured);
+                        Console.WriteLine(command.Row(storeName, anchor));
+                        if (connections == 64) goals.Add(Goal(storeName, name + " at 64 connections", command.PerSecond / anchor.PerSecond, goal));
                     }
                 }
             }
