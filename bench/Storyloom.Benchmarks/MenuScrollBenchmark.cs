@@ -1,0 +1,292 @@
+using System.Diagnostics;
+using System.Numerics;
+using Global;
+using Global.DataStructures.Assets;
+using Global.DataStructures.Instances;
+using Global.Managers;
+using Global.Managers.Datas;
+using Global.Platform;
+using Global.Scenes;
+using Global.UI;
+using Global.UI.Popup;
+using Raylib_cs;
+using Storyloom.Desktop;
+using Storyloom.Engine;
+using EngineColor = Storyloom.Engine.Color;
+using Registry = Global.Services;
+
+namespace Storyloom.Benchmarks;
+
+/// <summary>
+/// Frames of the menu page while it scrolls (engine step, layout, draw list, painting, buffer swap) against a
+/// bare raylib loop replaying the very same pictures, panels, clips and text runs frame by frame, with nothing
+/// else. The page holds the sample library's catalogue with its covers; it is moved from top to bottom and back
+/// every two seconds of game time, as a reader flicking through the rows does. Needs a window: `menu-scroll`
+/// mode of the bench program, under xvfb-run.
+/// </summary>
+public static class MenuScrollBenchmark
+{
+    const int Width = 540, Height = 960;
+    const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Frames of one scroll from the top to the bottom and back.</summary>
+    const int CycleFrames = 120;
+
+    /// <summary>A frame of 60 frames a second has this long.</summary>
+    const double FrameBudgetMs = 1000.0 / 60.0;
+
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+        var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("no display: run under xvfb-run -a");
+            return 2;
+        }
+        var root = RepoRoot();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(Width, Height, "menu scroll benchmark");
+        Raylib.SetTargetFPS(0);
+        var fonts = new FontLibrary(Path.Combine(root, "src", "Storyloom.Desktop", "Fonts"));
+        var textures = new TextureCache();
+        var painter = new DrawListPainter(fonts, textures);
+        var viewport = new CanvasViewport();
+        viewport.Update(new Vector2(Width, Height));
+
+        var menu = new MenuPage(Path.Combine(root, "content"), fonts);
+        var drawList = new DrawList();
+        void MenuFrame()
+        {
+            menu.Scroll();
+            EngineLoop.Step(FrameSeconds);
+            Renderer.Build(drawList);
+            Raylib.BeginDrawing();
+            painter.Paint(drawList, viewport);
+            Raylib.EndDrawing();
+        }
+
+        // Warm up (textures decoded, fonts laid out, code compiled), then take one whole scroll cycle for the bare loop.
+        for (var i = 0; i < 2 * CycleFrames; i++) MenuFrame();
+        var replay = new List<BareFrame>();
+        for (var i = 0; i < CycleFrames; i++)
+        {
+            MenuFrame();
+            replay.Add(BareFrame.From(drawList, viewport, fonts, textures));
+        }
+        var next = 0;
+        void Bare()
+        {
+            Raylib.BeginDrawing();
+            replay[next].Draw(viewport);
+            Raylib.EndDrawing();
+            next = (next + 1) % replay.Count;
+        }
+        void EngineOnly()
+        {
+            menu.Scroll();
+            EngineLoop.Step(FrameSeconds);
+            Renderer.Build(drawList);
+        }
+
+        var menuTimes = new List<double>();
+        var bareTimes = new List<double>();
+        var engineTimes = new List<double>();
+        for (var round = 0; round < rounds; round++)
+        {
+            menuTimes.AddRange(Measure(MenuFrame, frames));
+            bareTimes.AddRange(Measure(Bare, frames));
+            engineTimes.AddRange(Measure(EngineOnly, frames));
+        }
+        menu.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+
+        Console.WriteLine($"menu scroll benchmark, {Width}x{Height}, {rounds} rounds of {frames} frames each side, a scroll cycle of {CycleFrames} frames");
+        Console.WriteLine($"draw lists per frame: {BareFrame.Describe(replay)}");
+        Report("menu (step + draw list + paint + swap)", menuTimes);
+        Report("bare raylib (same draws + swap)", bareTimes);
+        Report("of the menu: step + draw list only", engineTimes);
+        var ratio = menuTimes.Average() / bareTimes.Average();
+        var p99 = Percentile(menuTimes, 0.99);
+        Console.WriteLine($"ratio of means: {ratio:0.00} (goal at most 1.30) {(ratio <= 1.3 ? "met" : "MISSED")}, of medians: {Percentile(menuTimes, 0.5) / Percentile(bareTimes, 0.5):0.00}");
+        Console.WriteLine($"menu p99 frame: {p99:0.00} ms (goal under {FrameBudgetMs:0.0}) {(p99 < FrameBudgetMs ? "met" : "MISSED")}");
+        return 0;
+    }
+
+    static List<double> Measure(Action frame, int count)
+    {
+        var times = new List<double>(count);
+        var clock = new Stopwatch();
+        for (var i = 0; i < count; i++)
+        {
+            clock.Restart();
+            frame();
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        return times;
+    }
+
+    static void Report(string what, List<double> times) =>
+        Console.WriteLine($"{what,-44} mean {times.Average(),6:0.00} ms  median {Percentile(times, 0.5),6:0.00} ms  p99 {Percentile(times, 0.99),6:0.00} ms");
+
+    static double Percentile(List<double> times, double p)
+    {
+        var sorted = times.Order().ToList();
+        return sorted[(int)Math.Clamp(Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+    }
+
+    static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Storyloom.sln"))) return dir.FullName;
+        throw new InvalidOperationException("the repository root (Storyloom.sln) is not above the bench program");
+    }
+
+    /// <summary>The managers as boot makes them, the sample catalogue with its covers, and the menu scene loaded.</summary>
+    sealed class MenuPage : IDisposable
+    {
+        readonly AppEnvironment previous = AppEnvironment.Current;
+        readonly string home = Path.Combine(Path.GetTempPath(), "storyloom-bench-menu-" + Environment.ProcessId);
+        readonly MainMenuBody body;
+        int frame;
+
+        public MenuPage(string library, ITextMeasurer measurer)
+        {
+            EngineLoop.Reset();
+            TextMeasure.Current = measurer;
+            Log.Enabled = false;
+            Directory.CreateDirectory(home);
+            UserFolders.Override(home);
+            Prefs.Reset(Path.Combine(home, Prefs.FileName));
+            AppEnvironment.Current = new AppEnvironment
+            {
+                Analytics = new FileAnalytics(Path.Combine(home, "analytics.jsonl")),
+                Attribution = new FileAttribution(Path.Combine(home, "attribution.jsonl")),
+                OpenChapterAtStart = null,
+            };
+            Registry.ResetForTests();
+            var managers = new SceneObject("Managers");
+            SceneManager.DontDestroyOnLoad(managers);
+            Registry.InitAppWith(ManagerTemplates.Build().Select(t => SceneObject.Instantiate(t, managers)).ToList());
+
+            using (var interfaceTexts = new FolderAssetSource(Path.Combine(library, "interface")))
+                Registry.GetManager<LanguageManager>()!.LocalizationUI = ContentAssets.Load<TextData>(interfaceTexts, ContentAssets.InterfaceTextsAssetName);
+            using (var catalogue = new FolderAssetSource(Path.Combine(library, "catalogue")))
+            {
+                var info = ContentAssets.Load<RemoteShortInfo>(catalogue, "RemoteShortInfo.asset");
+                info.UpdateNames();
+                Registry.GetManager<DataManager>()!.RemoteData.SetRemoteShortInfo(info);
+            }
+
+            SceneManager.Register(GameScenes.Menu, "Menu", MenuScene.Build);
+            SceneManager.LoadScene(GameScenes.Menu);
+            for (var i = 0; i < 5; i++) EngineLoop.Step(FrameSeconds);
+            // Popups that open by themselves (the daily reward) would cover the page; the page is what is measured.
+            var popups = Registry.GetManager<PopupManager>()!;
+            foreach (var popup in popups.popups) popup.view.Owner.SetActive(false);
+            body = SceneManager.Find("SceneCanvas")!.Find("menuBody")!.GetComponent<MainMenuBody>()
+                ?? throw new InvalidOperationException("the menu page has no MainMenuBody");
+        }
+
+        /// <summary>Moves the page along a triangle from the top to the bottom and back, one step a frame.</summary>
+        public void Scroll()
+        {
+            var phase = frame++ % CycleFrames / (float)CycleFrames;
+            body.verticalScrollRect.VerticalNormalizedPosition = phase < 0.5f ? 1 - 2 * phase : 2 * phase - 1;
+        }
+
+        public void Dispose()
+        {
+            Registry.ResetForTests();
+            EngineLoop.Reset();
+            AppEnvironment.Current = previous;
+            UserFolders.Override(null);
+            Prefs.Reset();
+            try { Directory.Delete(home, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>A captured frame replayed with plain raylib calls: pictures, nine-patches, panels, clips and text runs in the same order.</summary>
+    sealed class BareFrame
+    {
+        readonly List<Action> draws = new();
+        int pictures, panels, texts, clips;
+
+        public static BareFrame From(DrawList list, CanvasViewport view, FontLibrary fonts, TextureCache textures)
+        {
+            var frame = new BareFrame();
+            var canvas = view.WindowArea;
+            foreach (var cmd in list.Commands)
+            {
+                var dst = view.ToWindow(cmd.Rect);
+                var rect = new Rectangle(dst.X, dst.Y, dst.Width, dst.Height);
+                var tint = cmd.Color.ToRaylib();
+                switch (cmd.Kind)
+                {
+                    case DrawKind.Sprite when cmd.Sprite != null && textures.Get(cmd.Sprite) is { } texture:
+                        frame.pictures++;
+                        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+                        if (cmd.Slice != Vector4.Zero)
+                        {
+                            var b = cmd.Sprite.Border;
+                            var patch = new NPatchInfo
+                            {
+                                Source = source,
+                                Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
+                                Layout = NPatchLayout.NinePatch,
+                            };
+                            frame.draws.Add(() => Raylib.DrawTextureNPatch(texture, patch, rect, Vector2.Zero, 0f, tint));
+                        }
+                        else frame.draws.Add(() => Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, tint));
+                        break;
+                    case DrawKind.Rect:
+                        frame.panels++;
+                        var bottom = cmd.ColorBottom.ToRaylib();
+                        var roundness = cmd.Radius <= 0 ? 0f : Math.Clamp(2 * cmd.Radius * view.Scale / MathF.Min(dst.Width, dst.Height), 0f, 1f);
+                        if (roundness > 0) frame.draws.Add(() => Raylib.DrawRectangleRounded(rect, roundness, 12, tint));
+                        else frame.draws.Add(() => Raylib.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height, tint, bottom));
+                        break;
+                    case DrawKind.Text when !string.IsNullOrEmpty(cmd.Text):
+                        frame.texts++;
+                        var pixelSize = cmd.FontSize * view.Scale;
+                        var font = fonts.Face(cmd.Font).AtlasFor(pixelSize).Font;
+                        var text = cmd.Text;
+                        var at = new Vector2(dst.X, dst.Y);
+                        frame.draws.Add(() => Raylib.DrawTextEx(font, text, at, pixelSize, 0f, tint));
+                        break;
+                    case DrawKind.PushClip:
+                        frame.clips++;
+                        var clip = dst.Intersect(canvas);
+                        frame.draws.Add(() => Scissor(clip));
+                        break;
+                    case DrawKind.PopClip:
+                        frame.draws.Add(() => Scissor(canvas));
+                        break;
+                }
+            }
+            return frame;
+        }
+
+        public void Draw(CanvasViewport view)
+        {
+            Raylib.ClearBackground(DrawListPainter.Letterbox.ToRaylib());
+            Scissor(view.WindowArea);
+            foreach (var draw in draws) draw();
+            Raylib.EndScissorMode();
+        }
+
+        public static string Describe(List<BareFrame> frames) =>
+            $"{frames.Average(f => f.pictures):0} pictures, {frames.Average(f => f.panels):0} panels, {frames.Average(f => f.texts):0} text runs, {frames.Average(f => f.clips):0} clips on average";
+
+        static void Scissor(Storyloom.Engine.Rect r)
+        {
+            var x = (int)MathF.Floor(r.X);
+            var y = (int)MathF.Floor(r.Y);
+            Raylib.BeginScissorMode(x, y, Math.Max((int)MathF.Ceiling(r.XMax) - x, 0), Math.Max((int)MathF.Ceiling(r.YMax) - y, 0));
+        }
+    }
+}
