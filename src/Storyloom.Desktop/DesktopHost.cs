@@ -94,10 +94,13 @@ public sealed class DesktopHost : IDisposable
             if (script == null) input.Poll(viewport);
             else script.Tick();
 
+            // The window in the background (focus lost or minimised) is the application paused.
+            Global.Platform.ApplicationLifecycle.Current.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
             var dt = Raylib.GetFrameTime();
             EngineLoop.Step(dt);
             audio.Update(dt);
             Renderer.Build(drawList);
+            FitWindowToDisplayMode();
             viewport.Update(size); // the frame may have switched the display mode
 
             Raylib.BeginDrawing();
@@ -118,6 +121,18 @@ public sealed class DesktopHost : IDisposable
         }
         Log.Info($"frame time ({viewport.WindowArea.Width:0}x{viewport.WindowArea.Height:0} canvas area): {stats.Summary()}");
         return exitCode ?? 0;
+    }
+
+    DisplayMode lastMode = Display.Mode;
+
+    /// <summary>The editor works in a landscape window and the reader in a portrait one: switching scenes reshapes the window.</summary>
+    void FitWindowToDisplayMode()
+    {
+        if (Display.Mode == lastMode) return;
+        lastMode = Display.Mode;
+        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMaximized()) return;
+        var (width, height) = lastMode == DisplayMode.Fill ? (EditorWidth, EditorHeight) : (DefaultWidth, DefaultHeight);
+        Raylib.SetWindowSize(width, height);
     }
 
     /// <summary>Asks for the current frame to be written as PNG once it is drawn.</summary>

@@ -120,4 +120,5 @@ INTERFACE_TEXTS = {
     91: ("Twelve keys", "Двенадцать ключей", "Doce llaves", "Doze chaves", "Zwölf Schlüssel"),
     92: ("{0} diamonds", "Алмазы: {0}", "{0} diamantes", "{0} diamantes", "{0} Diamanten"),
     93: ("{0} keys", "Ключи: {0}", "{0} llaves", "{0} chaves", "{0} Schlüssel"),
+    94: ("Chapter editor", "Редактор глав", "Editor de capítulos", "Editor de capítulos", "Kapitel-Editor"),
 }

@@ -24,6 +24,14 @@ internal static class EditorPanels
         hint.Transform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(420 + 3 * 230, -EditorLook.TopBarHeight / 2), new Vector2(520, EditorLook.ButtonHeight));
         hint.Owner.SetActive(false);
         controls.creationHint = hint;
+
+        // Opened from the reader, the editor offers the way back; opened on its own, the window is the way out.
+        if (Services.GetManager<Global.Managers.Datas.DataManager>() is { DataWasUpdated: true })
+        {
+            var back = EditorWidgets.Button(canvas, "backToReaderButton", "Back to the library", primary: false);
+            back.Transform.Set(Vector2.One, Vector2.One, new Vector2(1, 0.5f), new Vector2(-40, -EditorLook.TopBarHeight / 2), new Vector2(300, EditorLook.ButtonHeight));
+            back.OnClick.AddListener(() => Tools.SceneLoader.LoadScene(Global.Scenes.GameScenes.Menu));
+        }
         return controls;
     }
 

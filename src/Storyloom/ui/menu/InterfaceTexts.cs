@@ -45,6 +45,7 @@ public static class InterfaceTexts
     public const int WarningText = 62;
     public const int WarningButton = 63;
     public const int Restart = 64;
+    public const int ChapterEditor = 94;
 
     /// <summary>Every id above with its English text, in id order.</summary>
     public static IReadOnlyDictionary<int, string> English { get; } = new SortedDictionary<int, string>

@@ -65,6 +65,9 @@ public static class SettingPopupView
         Localise(terms.Owner, InterfaceTexts.TermsAndConditions);
         var logOut = PopupLook.PrimaryButton("logOutButton", platform, "", new Vector2(inner, Theme.ButtonHeight), new Vector2(0, -340));
         Localise(logOut.Owner, InterfaceTexts.LogOut);
+        // The writers' tool sits beside the reader: it replaces the menu until its back button is used.
+        var editor = SecondaryButton("editorButton", card, "", new Vector2(inner, 110), new Vector2(0, -475));
+        Localise(editor.Owner, InterfaceTexts.ChapterEditor);
         var ios = new SceneObject("iosContainer", card);
         ios.Transform.Stretch();
         ios.SetActive(false);
@@ -96,6 +99,11 @@ public static class SettingPopupView
         sliderButton.sliderButton.OnClick.AddListener(popup.MusicButtonClicked);
         var close = CloseButton(card, new Vector2(-70, -70));
         close.OnClick.AddListener(popup.Hide);
+        editor.OnClick.AddListener(() =>
+        {
+            popup.Hide();
+            Tools.SceneLoader.LoadScene(Global.Scenes.GameScenes.Editor);
+        });
         return popup;
     }
 
