@@ -54,6 +54,21 @@ public sealed class ServicesHostTests
         Assert.False(string.IsNullOrEmpty(body.GetProperty("version").GetString()));
     }
 
+    [Theory]
+    [InlineData("/legal/privacy", "Privacy policy")]
+    [InlineData("/legal/terms", "Terms and conditions")]
+    public async Task LegalPagesTheSettingsOpenAreServed(string path, string title)
+    {
+        await using var fixture = new ServicesFixture();
+        await fixture.InitializeAsync();
+
+        using var response = await fixture.Http.GetAsync(fixture.Services.BaseUrl + path);
+
+        Assert.Equal(200, (int)response.StatusCode);
+        Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
+        Assert.Contains($"<h1>{title}</h1>", await response.Content.ReadAsStringAsync());
+    }
+
     [Fact]
     public async Task ClockOffsetMovesTheServerTime()
     {

@@ -1,3 +1,4 @@
+using Storyloom.Services.Legal;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
@@ -42,6 +43,7 @@ public static class ServicesHost
             app.MapIdentity();
             app.MapContent();
             app.MapPostback();
+            app.MapLegal();
             await app.StartAsync(cancellationToken);
 
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
