@@ -65,9 +65,10 @@ public static class ContentEndpoints
         {
             return ErrorAnswer.Result(ex.StatusCode, "Malformed request");
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or ArgumentException or FormatException)
         {
-            // A form cut off before its closing boundary, or one without any: the sender's fault, not ours.
+            // A form cut off before its closing boundary, one without any, or a part header the form reader
+            // trips over (a "filename*" without a value): the sender's fault, not ours.
             return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "Malformed multipart form");
         }
 

@@ -25,7 +25,7 @@ public sealed class BundleArchiveFuzzTests(ITestOutputHelper output)
             (4, Mutator.Of([valid])),
             (1, Gen.Int[0, valid.Length].Select(cut => valid[..cut])),
             (1, Gen.Byte.Array[0, 300]));
-        FuzzRun.Run(output, "bundle archives", inputs, Receive, FuzzRun.Inputs(10_000));
+        FuzzRun.Run(output, "bundle archives", inputs, Receive, FuzzRun.Inputs());
     }
 
     [Theory]

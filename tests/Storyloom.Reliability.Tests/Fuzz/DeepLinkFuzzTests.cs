@@ -22,7 +22,7 @@ public sealed class DeepLinkFuzzTests(ITestOutputHelper output)
     {
         var generated = Gen.String[linkChar, 0, 200].Select(s => "storyloom://invite?" + s);
         var inputs = Gen.Frequency((2, Mutator.Of(Corpus.Links)), (2, generated), (1, Gen.String[linkChar, 0, 80]));
-        FuzzRun.Run(output, "deep-link query", inputs, CheckLink, FuzzRun.Inputs(50_000));
+        FuzzRun.Run(output, "deep-link query", inputs, CheckLink, FuzzRun.Inputs());
     }
 
     [Theory]

@@ -14,8 +14,8 @@ public static class FuzzRun
 {
     public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(1);
 
-    /// <summary>Inputs per target: 100,000 in the long run.</summary>
-    public static long Inputs(int shortRun = 20_000) => ReliabilityRun.Pick(shortRun, 100_000);
+    /// <summary>Inputs per target: 100,000 in the long run, and in the short run too where they take seconds.</summary>
+    public static long Inputs(int shortRun = 100_000) => ReliabilityRun.Pick(shortRun, Math.Max(shortRun, 100_000));
 
     public static void Run<T>(ITestOutputHelper output, string name, Gen<T> inputs, Action<T> target, long count, Func<T, string>? print = null, int threads = -1)
     {

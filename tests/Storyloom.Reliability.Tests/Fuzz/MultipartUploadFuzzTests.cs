@@ -36,6 +36,7 @@ public sealed class MultipartUploadFuzzTests(ITestOutputHelper output) : IAsyncL
     [InlineData("headers cut off", "--" + Boundary + "\r\nContent-Disposition: form-data; name=\"password\"\r\n\r\nwrong0password\r\n--" + Boundary + "\r\nContent-Disposition: form-data; name=\"file\"; fil")]
     [InlineData("field name cut off", "--" + Boundary + "\r\nContent-Disposition: form-data; name=\"pa")]
     [InlineData("file cut off", "--" + Boundary + "\r\nContent-Disposition: form-data; name=\"file\"; filename=\"a.bundle\"\r\n\r\nbund")]
+    [InlineData("encoded file name without a value", "--" + Boundary + "\r\nContent-Disposition: form-data; name=\"password\"\r\n\r\n" + TestSecrets.UploadPassword + "\r\n--" + Boundary + "\r\nContent-Disposition: form-data; name=\"file\"; filename*\r\n\r\nx\r\n--" + Boundary + "--\r\n")]
     [InlineData("no closing boundary", "--" + Boundary + "\r\nContent-Disposition: form-data; name=\"file\"; filename=\"a.bundle\"\r\n\r\nbundle\r\n")]
     [InlineData("no boundary at all", "password=x&file=y")]
     [InlineData("empty", "")]
@@ -79,10 +80,10 @@ public sealed class MultipartUploadFuzzTests(ITestOutputHelper output) : IAsyncL
             request.Content.Headers.TryAddWithoutValidation("Content-Type", input.type);
             using var answer = http.Send(request);
             var status = (int)answer.StatusCode;
-            Assert.True(status < 500, $"status {status}");
+            Assert.True(status < 500, $"status {status}: " + string.Join("\n", services.Log.Where(l => l.Level >= ServicesLogLevel.Error).Select(l => l.Text).TakeLast(1)));
             if (status == 200) Interlocked.Increment(ref stored);
             else throw new FuzzRun.DocumentedRefusal();
-        }, FuzzRun.Inputs(4_000), input => $"{input.type}\n{input.body}", threads: 4);
+        }, FuzzRun.Inputs(10_000), input => $"{input.type}\n{input.body}", threads: 4);
 
         var errors = services.Log.Where(l => l.Level >= ServicesLogLevel.Error).Select(l => l.Text).ToList();
         Assert.True(errors.Count == 0, "the services logged errors:\n" + string.Join("\n", errors.Take(5)));

@@ -28,7 +28,7 @@ public sealed class SaveAnswerFuzzTests(ITestOutputHelper output)
             (status, body, time) => (status, body, time));
         using var host = new HeadlessHost(1f / 60f, rethrowErrors: true);
         FuzzRun.Run(output, "save answers through the client", inputs, input => Fetch(host, input.status, input.body, input.time),
-            FuzzRun.Inputs(3_000), input => $"{input.status} {input.body} / time {input.time}", threads: 1);
+            FuzzRun.Inputs(5_000), input => $"{input.status} {input.body} / time {input.time}", threads: 1);
         Global.Services.ResetForTests();
         AppEnvironment.Current = new AppEnvironment();
     }
@@ -58,8 +58,9 @@ public sealed class SaveAnswerFuzzTests(ITestOutputHelper output)
         var data = (DataManager)list[0];
         data.TryGetSaveFromServer();
         for (var frame = 0; frame < 8 && data.isSaveNow; frame++) host.Step();
-        // A new user is created by an upload a second later, then fetched again: past that the answer is the same.
-        Assert.True(!data.isSaveNow || status == 404, "the fetch did not end");
+        // An answer that says "Not found User" (under any error status) makes the client create the user with an
+        // upload a second later and fetch again: then the fetch goes on, waiting for that upload.
+        Assert.True(!data.isSaveNow || data.DynamicData.IsUploadPending, "the fetch did not end");
         _ = FieldJson.ToJson(data.DynamicData.ToSaveContainer());
     }
 
