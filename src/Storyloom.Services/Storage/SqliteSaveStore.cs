@@ -125,8 +125,9 @@ public sealed class SqliteSaveStore : ISaveStore
                         save.Done.TrySetResult();
                     }
                 }
-                catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+                catch (Exception e)
                 {
+                    // Whatever went wrong, every upload of the batch gets its answer, and the writer goes on.
                     foreach (var save in batch)
                     {
                         save.Done.TrySetException(e);
