@@ -31,6 +31,8 @@ public static class StartupBench
             Console.WriteLine($"startup: cold start (library built, published, downloaded) {cold.SecondsToMarker * 1000:0} ms to the menu");
 
             var reader = new List<double>();
+            var runs = new List<ChildRun>();
+            var barePeak = new List<double>();
             var bare = new List<double>();
             var readerPeak = new List<double>();
             for (var round = 0; round < rounds; round++)
@@ -38,12 +40,14 @@ public static class StartupBench
                 var warm = await Reader.RunAsync(home, ["--script", script]);
                 Require(warm, "warm start");
                 reader.Add(warm.SecondsToMarker!.Value);
+                runs.Add(warm);
                 readerPeak.Add(warm.PeakResidentMb);
 
                 var anchor = await ChildRun.RunAsync(Reader.Dotnet, [typeof(Program).Assembly.Location, "bare-window"],
                     new Dictionary<string, string> { ["DOTNET_gcServer"] = "0" }, BareWindow.Marker, TimeSpan.FromMinutes(1));
                 if (anchor.SecondsToMarker == null) throw new InvalidOperationException("the bare window did not draw:\n" + anchor.Errors);
                 bare.Add(anchor.SecondsToMarker.Value);
+                barePeak.Add(anchor.PeakResidentMb);
             }
 
             var readerMedian = Median(reader);
@@ -52,7 +56,8 @@ public static class StartupBench
             Console.WriteLine($"  bare raylib window and one frame:      median {bareMedian * 1000,6:0} ms (runs: {Join(bare)})");
             var ratio = readerMedian / bareMedian;
             Console.WriteLine($"  start-up: {ratio:0.00}x the bare window (goal at most 2.00) {(ratio <= 2 ? "met" : "MISSED")}");
-            Console.WriteLine($"  peak resident memory up to the menu: median {Median(readerPeak):0} MB");
+            Console.WriteLine($"  peak resident memory up to the menu: median {Median(readerPeak):0} MB; the bare window's: {Median(barePeak):0} MB");
+            PrintPhases(runs.OrderBy(r => r.SecondsToMarker).ElementAt(runs.Count / 2));
 
             await ReadingAsync(home);
         }
@@ -75,6 +80,24 @@ public static class StartupBench
         Require(run, "reading");
         Console.WriteLine($"  reading '{Book}' chapter 1 for {40 * 2.4 + 2.5:0} s (80 key presses): peak resident memory {run.PeakResidentMb:0} MB "
             + $"(goal at most 250) {(run.PeakResidentMb <= 250 ? "met" : "MISSED")}");
+    }
+
+    /// <summary>Where the median start spent its time, from the reader's own log lines.</summary>
+    static void PrintPhases(ChildRun run)
+    {
+        (string Line, string Meaning)[] phases =
+        [
+            ("embedded services on", "embedded services listening"),
+            ("sample library already published", "sample library checked against the content server"),
+            ("Catalog was be downloaded", "bundle catalogue downloaded"),
+            ("Initialize", "loading bar filled: sign-in starts"),
+            ("GetSaveFromServer set", "save fetched"),
+            ("Load SCENE", "menu scene loading"),
+        ];
+        Console.WriteLine("  phases of the median warm start (seconds from process start, from the reader's log):");
+        foreach (var (line, meaning) in phases)
+            if (run.SecondsToLogLine(line) is { } at) Console.WriteLine($"    {at,6:0.000} s  {meaning}");
+        Console.WriteLine($"    {run.SecondsToMarker,6:0.000} s  first menu frame drawn (the script sees the menu page)");
     }
 
     static void Require(ChildRun run, string what)
