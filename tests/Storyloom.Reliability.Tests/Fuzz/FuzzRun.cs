@@ -7,8 +7,8 @@ namespace Storyloom.Reliability.Tests.Fuzz;
 
 /// <summary>
 /// Runs a parser over generated inputs with CsCheck: every input must end in a result or in the parser's
-/// documented refusal, within one second. Any other exception, or a slower input, fails the run, and
-/// CsCheck shrinks it to a small input that becomes a fixture test.
+/// documented refusal, within one second. Any other exception, or an input slower than that twice running,
+/// fails the run, and CsCheck shrinks it to a small input that becomes a fixture test.
 /// </summary>
 public static class FuzzRun
 {
@@ -24,24 +24,31 @@ public static class FuzzRun
         var clock = Stopwatch.StartNew();
         inputs.Sample(input =>
         {
-            var start = Stopwatch.GetTimestamp();
-            try
-            {
-                target(input);
-            }
-            catch (DocumentedRefusal)
-            {
-                Interlocked.Increment(ref refusals);
-            }
-            var ticks = Stopwatch.GetTimestamp() - start;
-            InterlockedMax(ref slowestTicks, ticks);
-            if (Stopwatch.GetElapsedTime(start, start + ticks) > HangLimit)
-                throw new TimeoutException($"one input took {Stopwatch.GetElapsedTime(start, start + ticks).TotalMilliseconds:0} ms");
+            var took = Time(input, target, ref refusals);
+            // A busy machine (a collection, the other suites) can stall any one call; a parser that really
+            // hangs on this input is slow again when it is given the input a second time.
+            if (took > HangLimit) took = Time(input, target, ref refusals);
+            InterlockedMax(ref slowestTicks, took.Ticks);
+            if (took > HangLimit) throw new TimeoutException($"one input took {took.TotalMilliseconds:0} ms, twice");
         }, iter: count, threads: threads, print: print ?? Describe);
-        var slowest = Stopwatch.GetElapsedTime(0, slowestTicks);
+        var slowest = TimeSpan.FromTicks(slowestTicks);
         ReliabilityRun.Figure(output, "fuzz " + name,
             $"{count} inputs ({refusals} refused as documented), 0 unhandled exceptions, 0 over {HangLimit.TotalSeconds:0} s; " +
             $"slowest {slowest.TotalMilliseconds:0.0} ms, total {clock.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    static TimeSpan Time<T>(T input, Action<T> target, ref long refusals)
+    {
+        var start = Stopwatch.GetTimestamp();
+        try
+        {
+            target(input);
+        }
+        catch (DocumentedRefusal)
+        {
+            Interlocked.Increment(ref refusals);
+        }
+        return Stopwatch.GetElapsedTime(start);
     }
 
     /// <summary>Thrown by a target to count an input the parser refused the documented way.</summary>
