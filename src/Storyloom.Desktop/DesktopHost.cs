@@ -118,7 +118,6 @@ public sealed class DesktopHost : IDisposable
             }
             stats.End();
             Raylib.EndDrawing();
-            textures.EndFrame();
         }
         Log.Info($"frame time ({viewport.WindowArea.Width:0}x{viewport.WindowArea.Height:0} canvas area): {stats.Summary()}");
         return exitCode ?? 0;

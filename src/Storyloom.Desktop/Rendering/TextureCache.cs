@@ -4,48 +4,19 @@ using Storyloom.Engine;
 namespace Storyloom.Desktop;
 
 /// <summary>
-/// Sprites decoded to textures on first draw, by sprite id. A texture not drawn for
-/// <see cref="IdleFramesBeforeRelease"/> frames is released (a chapter's old backgrounds, a closed book's
-/// covers) and decoded again if it comes back. A sprite whose bytes are not a picture is remembered as
-/// missing (logged once) and draws nothing.
+/// Sprites decoded to textures once, by sprite id, and kept for the life of the window. A sprite whose
+/// bytes are not a picture is remembered as missing (logged once) and draws nothing.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    /// <summary>About ten seconds at 60 frames per second.</summary>
-    public const int IdleFramesBeforeRelease = 600;
-    const int SweepEveryFrames = 120;
-
-    readonly Dictionary<long, (Texture2D? Texture, long LastFrame)> textures = new();
-    readonly List<long> idle = new();
-    long frame;
-
-    public int Count => textures.Count;
+    readonly Dictionary<long, Texture2D?> textures = new();
 
     public Texture2D? Get(Sprite sprite)
     {
-        if (textures.TryGetValue(sprite.Id, out var known))
-        {
-            textures[sprite.Id] = (known.Texture, frame);
-            return known.Texture;
-        }
+        if (textures.TryGetValue(sprite.Id, out var known)) return known;
         var texture = Load(sprite);
-        textures[sprite.Id] = (texture, frame);
+        textures[sprite.Id] = texture;
         return texture;
-    }
-
-    /// <summary>Called once a frame after drawing: every few seconds releases the textures that went unused.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % SweepEveryFrames != 0) return;
-        idle.Clear();
-        foreach (var (id, entry) in textures)
-            if (entry.Texture != null && frame - entry.LastFrame >= IdleFramesBeforeRelease) idle.Add(id);
-        foreach (var id in idle)
-        {
-            Raylib.UnloadTexture(textures[id].Texture!.Value);
-            textures.Remove(id);
-        }
     }
 
     static Texture2D? Load(Sprite sprite)
@@ -69,7 +40,7 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (t, _) in textures.Values)
+        foreach (var t in textures.Values)
             if (t is { } texture) Raylib.UnloadTexture(texture);
         textures.Clear();
     }
