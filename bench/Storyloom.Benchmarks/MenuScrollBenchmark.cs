@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using static Storyloom.Benchmarks.FrameTimes;
 using Global;
 using Global.DataStructures.Assets;
 using Global.DataStructures.Instances;
@@ -114,35 +114,6 @@ public static class MenuScrollBenchmark
         Console.WriteLine($"ratio of means: {ratio:0.00} (goal at most 1.30) {(ratio <= 1.3 ? "met" : "MISSED")}, of medians: {Percentile(menuTimes, 0.5) / Percentile(bareTimes, 0.5):0.00}");
         Console.WriteLine($"menu p99 frame: {p99:0.00} ms (goal under {FrameBudgetMs:0.0}) {(p99 < FrameBudgetMs ? "met" : "MISSED")}");
         return 0;
-    }
-
-    static List<double> Measure(Action frame, int count)
-    {
-        var times = new List<double>(count);
-        var clock = new Stopwatch();
-        for (var i = 0; i < count; i++)
-        {
-            clock.Restart();
-            frame();
-            times.Add(clock.Elapsed.TotalMilliseconds);
-        }
-        return times;
-    }
-
-    static void Report(string what, List<double> times) =>
-        Console.WriteLine($"{what,-44} mean {times.Average(),6:0.00} ms  median {Percentile(times, 0.5),6:0.00} ms  p99 {Percentile(times, 0.99),6:0.00} ms");
-
-    static double Percentile(List<double> times, double p)
-    {
-        var sorted = times.Order().ToList();
-        return sorted[(int)Math.Clamp(Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
-    }
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Storyloom.sln"))) return dir.FullName;
-        throw new InvalidOperationException("the repository root (Storyloom.sln) is not above the bench program");
     }
 
     /// <summary>The managers as boot makes them, the sample catalogue with its covers, and the menu scene loaded.</summary>

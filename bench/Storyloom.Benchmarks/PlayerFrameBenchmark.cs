@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using static Storyloom.Benchmarks.FrameTimes;
 using _project.Managers.Server;
 using Global;
 using Global.DataStructures.Assets;
@@ -103,35 +103,6 @@ public static class PlayerFrameBenchmark
         Report("of the player: step + draw list only", engineTimes);
         Console.WriteLine($"ratio of means: {playerTimes.Average() / bareTimes.Average():0.00}, of medians: {Percentile(playerTimes, 0.5) / Percentile(bareTimes, 0.5):0.00}");
         return 0;
-    }
-
-    static List<double> Measure(Action frame, int count)
-    {
-        var times = new List<double>(count);
-        var clock = new Stopwatch();
-        for (var i = 0; i < count; i++)
-        {
-            clock.Restart();
-            frame();
-            times.Add(clock.Elapsed.TotalMilliseconds);
-        }
-        return times;
-    }
-
-    static void Report(string what, List<double> times) =>
-        Console.WriteLine($"{what,-44} mean {times.Average(),6:0.00} ms  median {Percentile(times, 0.5),6:0.00} ms  p95 {Percentile(times, 0.95),6:0.00} ms");
-
-    static double Percentile(List<double> times, double p)
-    {
-        var sorted = times.Order().ToList();
-        return sorted[(int)Math.Clamp(Math.Round(p * (sorted.Count - 1)), 0, sorted.Count - 1)];
-    }
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Storyloom.sln"))) return dir.FullName;
-        throw new InvalidOperationException("the repository root (Storyloom.sln) is not above the bench program");
     }
 
     /// <summary>The managers as boot makes them, the sample book open, and its first block with choices given a fourth choice.</summary>
