@@ -27,6 +27,10 @@ public abstract class Component
     internal bool destroyed;
     internal readonly List<Routine> routines = new();
 
+    // The routine list is read-only for the component's own code; a copy gets a fresh one through this.
+    static readonly System.Reflection.FieldInfo RoutinesField =
+        typeof(Component).GetField(nameof(routines), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
 
@@ -105,8 +109,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy.awoken = false; copy.started = false; copy.enabledCalled = false; copy.destroyed = false;
-        typeof(Component).GetField(nameof(routines), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .SetValue(copy, new List<Routine>());
+        RoutinesField.SetValue(copy, new List<Routine>());
         return copy;
     }
 

@@ -74,7 +74,7 @@ public sealed class RectTransform
         }
     }
 
-    /// <summary>Sets the size along one axis, keeping the anchors (grows <see cref="SizeDelta"/>).</summary>
+    /// <summary>Sets the unscaled size, keeping the anchors (the difference goes into <see cref="SizeDelta"/>).</summary>
     public void SetSize(Vector2 size)
     {
         var parentSize = ParentRect?.LocalSize ?? Vector2.Zero;

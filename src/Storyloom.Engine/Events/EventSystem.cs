@@ -30,7 +30,7 @@ public sealed class EventSystem
         if (o != null) foreach (var h in o.GetComponents<ISelectHandler>()) h.OnSelect();
     }
 
-    /// <summary>True while any mouse button is pressed over a raycast target.</summary>
+    /// <summary>True when a raycast target lies under the canvas point.</summary>
     public bool IsPointerOverTarget(Vector2 p) => Raycaster.Hit(p) != null;
 
     internal void Process()

@@ -6,7 +6,7 @@ namespace Storyloom.Engine;
 /// A clickable widget: raises <see cref="OnClick"/> on a click while <see cref="Interactable"/>. While
 /// pressed, the button dips to <see cref="PressedScale"/> of its size.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     bool pressed;
     Vector3 restScale = Vector3.One;
@@ -32,7 +32,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     }
 
     public void OnPointerUp(PointerEventData e) => Release();
-    public void OnPointerExit(PointerEventData e) { }
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -48,6 +47,4 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     }
 
     protected override void OnDisable() => Release();
-
-
 }
