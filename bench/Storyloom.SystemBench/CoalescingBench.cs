@@ -10,7 +10,7 @@ using Global.Platform;
 using Global.UI.Popup;
 using Storyloom.Desktop.Platform.Http;
 using Storyloom.Engine;
-using Storyloom.Services.Hosting;
+using Storyloom.Backend.Hosting;
 using Registry = Global.Services;
 
 namespace Storyloom.SystemBench;

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using _project.Managers.Server.Cache;
 using Storyloom.Desktop.Platform.Http;
 using Storyloom.Engine;
-using Storyloom.Services.Hosting;
+using Storyloom.Backend.Hosting;
 
 namespace Storyloom.SystemBench;
 

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Npgsql;
-using Storyloom.Services.Hosting;
-using Storyloom.Services.Storage;
+using Storyloom.Backend.Hosting;
+using Storyloom.Backend.Storage;
 
 namespace Storyloom.SystemBench;
 

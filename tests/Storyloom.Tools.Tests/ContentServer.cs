@@ -1,4 +1,4 @@
-using Storyloom.Services.Hosting;
+using Storyloom.Backend.Hosting;
 
 namespace Storyloom.Tools.Tests;
 

@@ -4,7 +4,7 @@ using Storyloom.Desktop.Platform.DeepLinks;
 using Storyloom.Desktop.Platform.Http;
 using Storyloom.Desktop.Platform.SignIn;
 using Storyloom.Engine;
-using Storyloom.Services.Hosting;
+using Storyloom.Backend.Hosting;
 using _project.Managers.Server.Cache;
 
 namespace Storyloom.Desktop.Startup;

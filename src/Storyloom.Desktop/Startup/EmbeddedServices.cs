@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Storyloom.Engine;
-using Storyloom.Services.Hosting;
+using Storyloom.Backend.Hosting;
 
 namespace Storyloom.Desktop.Startup;
 

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Storyloom.Services.Hosting;
+using Storyloom.Backend.Hosting;
 using ServicesLogLevel = Microsoft.Extensions.Logging.LogLevel;
 
 namespace Storyloom.Reliability.Tests.Support;

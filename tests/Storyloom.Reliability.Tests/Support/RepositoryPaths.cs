@@ -12,14 +12,14 @@ public static class RepositoryPaths
     public static string Configuration { get; } =
         new DirectoryInfo(binFolder).Parent?.Name is { } name && name.Length > 0 ? name : "Debug";
 
-    /// <summary>Storyloom.Services.dll as its own project built it (with its runtime configuration beside it).</summary>
+    /// <summary>Storyloom.Backend.dll as its own project built it (with its runtime configuration beside it).</summary>
     public static string ServicesDll
     {
         get
         {
-            var path = Path.Combine(Root, "src", "Storyloom.Services", "bin", Configuration, "net10.0", "Storyloom.Services.dll");
+            var path = Path.Combine(Root, "src", "Storyloom.Server", "bin", Configuration, "net10.0", "Storyloom.Server.dll");
             if (!File.Exists(path))
-                throw new FileNotFoundException($"build the services first (dotnet build src/Storyloom.Services -c {Configuration}); not found", path);
+                throw new FileNotFoundException($"build the services first (dotnet build src/Storyloom.Server -c {Configuration}); not found", path);
             return path;
         }
     }

@@ -1,7 +1,5 @@
-extern alias services;
-
 using _project.Managers.Server;
-using services::Storyloom.Services.Hosting;
+using Storyloom.Backend.Hosting;
 using Storyloom.Engine;
 
 namespace Storyloom.Tests.Delivery;

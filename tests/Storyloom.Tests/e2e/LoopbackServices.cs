@@ -1,9 +1,7 @@
-extern alias services;
-
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using services::Storyloom.Services.Hosting;
+using Storyloom.Backend.Hosting;
 using Storyloom.Tests.Rig;
 
 namespace Storyloom.Tests.e2e;

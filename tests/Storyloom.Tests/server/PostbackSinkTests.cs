@@ -1,8 +1,6 @@
-extern alias services;
-
 using Global.Managers.Server;
 using Global.Platform;
-using services::Storyloom.Services.Hosting;
+using Storyloom.Backend.Hosting;
 using Storyloom.Engine;
 
 namespace Storyloom.Tests.server;

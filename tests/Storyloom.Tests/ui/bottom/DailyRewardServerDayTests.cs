@@ -1,9 +1,7 @@
-extern alias services;
-
 using Global.Managers.Server;
 using Global.Platform;
 using Global.UI.Popup;
-using services::Storyloom.Services.Hosting;
+using Storyloom.Backend.Hosting;
 using Storyloom.Engine;
 using Storyloom.Tests.Delivery;
 using Storyloom.Tests.ui.menu;

@@ -1,0 +1,62 @@
+using Microsoft.Extensions.FileProviders;
+using Storyloom.Backend.Content;
+using Storyloom.Backend.Identity;
+using Storyloom.Backend.Postback;
+using Storyloom.Backend.Storage;
+
+namespace Storyloom.Backend.Hosting;
+
+/// <summary>Services started by <see cref="ServicesHost.StartAsync"/>; stop or dispose them once done.</summary>
+public sealed class RunningServices : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly ISaveStore store;
+    private readonly PhysicalFileProvider contentFiles;
+    private Task? stopping;
+
+    internal RunningServices(WebApplication app, ISaveStore store, PhysicalFileProvider contentFiles, string baseUrl, string contentFolder)
+    {
+        this.app = app;
+        this.store = store;
+        this.contentFiles = contentFiles;
+        BaseUrl = baseUrl;
+        ContentFolder = contentFolder;
+    }
+
+    /// <summary>The address listened on, without a trailing slash, e.g. "http://127.0.0.1:40123".</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>The save server location for the client: <see cref="BaseUrl"/> with a trailing slash.</summary>
+    public string SaveServerLocation => BaseUrl + "/";
+
+    /// <summary>The content server's base URL; the catalogue is at this + "/Catalog/Android/&lt;name&gt;.json".</summary>
+    public string ContentBaseUrl => BaseUrl + ContentEndpoints.BasePath;
+
+    /// <summary>Where to POST {"credential":"..."} to sign in.</summary>
+    public string IdentitySignInUrl => BaseUrl + IdentityEndpoints.SignInPath;
+
+    /// <summary>The postback endpoint; append "?clickid=...&amp;pid=...".</summary>
+    public string PostbackUrl => BaseUrl + PostbackEndpoints.PostbackPath;
+
+    /// <summary>The folder served under <see cref="ContentBaseUrl"/>; files placed here are served at once.</summary>
+    public string ContentFolder { get; }
+
+    /// <summary>Stops listening and releases the store; later calls wait for the same stop.</summary>
+    public Task StopAsync(CancellationToken cancellationToken = default) => stopping ??= StopOnceAsync(cancellationToken);
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+
+    private async Task StopOnceAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            await app.StopAsync(cancellationToken);
+        }
+        finally
+        {
+            await app.DisposeAsync();
+            await store.DisposeAsync();
+            contentFiles.Dispose();
+        }
+    }
+}

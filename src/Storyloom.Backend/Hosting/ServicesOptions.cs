@@ -1,0 +1,176 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+
+namespace Storyloom.Backend.Hosting;
+
+/// <summary>
+/// Everything the services need to start. Secrets are plain settings here; they are never logged and
+/// never written anywhere by the services. <see cref="FromConfiguration"/> reads them under the setting
+/// names of <see cref="Keys"/>.
+/// </summary>
+public sealed class ServicesOptions
+{
+    /// <summary>The setting names, as written in servicesettings.json, on the command line and (with "__" for ":") in the environment.</summary>
+    public static class Keys
+    {
+        public const string SigningKey = "Save:SigningKey";
+        public const string MaxBodyBytes = "Save:MaxBodyBytes";
+        public const string TokenKey = "Identity:TokenKey";
+        public const string TokenLifetimeMinutes = "Identity:TokenLifetimeMinutes";
+        public const string StorageProvider = "Storage:Provider";
+        public const string SqlitePath = "Storage:SqlitePath";
+        public const string ConnectionString = "Storage:ConnectionString";
+        public const string ClockOffsetMinutes = "Clock:OffsetMinutes";
+        public const string DataFolder = "DataFolder";
+        public const string ContentFolder = "ContentFolder";
+        public const string UploadPassword = "UploadPassword";
+        public const string MaxUploadBytes = "MaxUploadBytes";
+        public const string Urls = "urls";
+    }
+
+    public const string Sqlite = "sqlite";
+    public const string Postgres = "postgres";
+
+    /// <summary>Folder of the embedded data: the SQLite file ("saves.db") unless <see cref="SqlitePath"/> names another, and the content folder by default.</summary>
+    public string DataFolder { get; set; } = "";
+
+    /// <summary>Where saves are kept: <see cref="Sqlite"/> (default) or <see cref="Postgres"/>.</summary>
+    public string StorageProvider { get; set; } = Sqlite;
+
+    /// <summary>The SQLite database file; empty means "saves.db" in <see cref="DataFolder"/>.</summary>
+    public string SqlitePath { get; set; } = "";
+
+    /// <summary>The Npgsql connection string, used when <see cref="StorageProvider"/> is <see cref="Postgres"/>.</summary>
+    public string ConnectionString { get; set; } = "";
+
+    /// <summary>Folder served under "/files"; empty means "content" inside <see cref="DataFolder"/>.</summary>
+    public string ContentFolder { get; set; } = "";
+
+    /// <summary>Key of the HMAC-SHA1 "sha1-signature" of every save command (20 ASCII characters, shared with the client).</summary>
+    public string SigningKey { get; set; } = "";
+
+    /// <summary>Key of the HMAC that binds an identity token to its user id.</summary>
+    public string IdentityTokenKey { get; set; } = "";
+
+    /// <summary>How long an identity token stays valid after sign-in.</summary>
+    public TimeSpan IdentityTokenLifetime { get; set; } = TimeSpan.FromDays(7);
+
+    /// <summary>Moves the server clock (api/time, token expiry, storing instants) by this much; lets tests move the server's day.</summary>
+    public TimeSpan ClockOffset { get; set; } = TimeSpan.Zero;
+
+    /// <summary>Password of the bundle upload form.</summary>
+    public string UploadPassword { get; set; } = "";
+
+    /// <summary>Address to listen on; port 0 picks a free port.</summary>
+    public string Url { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>Largest body accepted by the save commands and the identity service (1 MiB by default).</summary>
+    public long MaxSaveBodyBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Largest multipart upload accepted by the content server.</summary>
+    public long MaxUploadBytes { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>Receives every log line of the services; null keeps them silent.</summary>
+    public Action<LogLevel, string>? LogSink { get; set; }
+
+    /// <summary>True when saves go to PostgreSQL.</summary>
+    public bool UsesPostgres => string.Equals(StorageProvider, Postgres, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Reads the options from the setting names of <see cref="Keys"/>; missing settings keep the defaults above.</summary>
+    public static ServicesOptions FromConfiguration(IConfiguration configuration)
+    {
+        var options = new ServicesOptions();
+        options.DataFolder = Text(configuration, Keys.DataFolder) ?? options.DataFolder;
+        options.ContentFolder = Text(configuration, Keys.ContentFolder) ?? options.ContentFolder;
+        options.UploadPassword = Text(configuration, Keys.UploadPassword) ?? options.UploadPassword;
+        options.SigningKey = Text(configuration, Keys.SigningKey) ?? options.SigningKey;
+        options.IdentityTokenKey = Text(configuration, Keys.TokenKey) ?? options.IdentityTokenKey;
+        options.StorageProvider = Text(configuration, Keys.StorageProvider) ?? options.StorageProvider;
+        options.SqlitePath = Text(configuration, Keys.SqlitePath) ?? options.SqlitePath;
+        options.ConnectionString = Text(configuration, Keys.ConnectionString) ?? options.ConnectionString;
+        options.MaxSaveBodyBytes = Number(configuration, Keys.MaxBodyBytes) ?? options.MaxSaveBodyBytes;
+        options.MaxUploadBytes = Number(configuration, Keys.MaxUploadBytes) ?? options.MaxUploadBytes;
+        if (Number(configuration, Keys.TokenLifetimeMinutes) is { } lifetime) options.IdentityTokenLifetime = TimeSpan.FromMinutes(lifetime);
+        if (Number(configuration, Keys.ClockOffsetMinutes) is { } offset) options.ClockOffset = TimeSpan.FromMinutes(offset);
+        var urls = Text(configuration, Keys.Urls);
+        if (!string.IsNullOrWhiteSpace(urls))
+        {
+            options.Url = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[0];
+        }
+
+        return options;
+    }
+
+    /// <summary>The content folder actually used.</summary>
+    internal string ResolvedContentFolder => Path.TrimEndingDirectorySeparator(Path.GetFullPath(
+        string.IsNullOrWhiteSpace(ContentFolder) ? Path.Combine(DataFolder, "content") : ContentFolder));
+
+    /// <summary>The SQLite file actually used.</summary>
+    internal string ResolvedSqlitePath => Path.GetFullPath(
+        string.IsNullOrWhiteSpace(SqlitePath) ? Path.Combine(DataFolder, Storage.SqliteSaveStore.FileName) : SqlitePath);
+
+    /// <summary>Fails start-up with a message naming the setting to fix; never echoes a secret.</summary>
+    internal void Validate()
+    {
+        RequireSetting(SigningKey, Keys.SigningKey);
+        RequireSetting(IdentityTokenKey, Keys.TokenKey);
+        RequireSetting(UploadPassword, Keys.UploadPassword);
+        RequireSetting(Url, Keys.Urls);
+        if (UsesPostgres)
+        {
+            RequireSetting(ConnectionString, Keys.ConnectionString);
+            if (string.IsNullOrWhiteSpace(ContentFolder))
+            {
+                RequireSetting(DataFolder, Keys.DataFolder + " (or " + Keys.ContentFolder + ")");
+            }
+        }
+        else if (string.Equals(StorageProvider, Sqlite, StringComparison.OrdinalIgnoreCase))
+        {
+            if (string.IsNullOrWhiteSpace(SqlitePath) || string.IsNullOrWhiteSpace(ContentFolder))
+            {
+                RequireSetting(DataFolder, Keys.DataFolder);
+            }
+        }
+        else
+        {
+            throw new InvalidOperationException(
+                $"setting '{Keys.StorageProvider}' must be '{Sqlite}' or '{Postgres}', not '{StorageProvider}'");
+        }
+
+        if (IdentityTokenLifetime <= TimeSpan.Zero)
+        {
+            throw new InvalidOperationException($"setting '{Keys.TokenLifetimeMinutes}' must be positive");
+        }
+
+        if (MaxSaveBodyBytes <= 0 || MaxUploadBytes <= 0)
+        {
+            throw new InvalidOperationException($"settings '{Keys.MaxBodyBytes}' and '{Keys.MaxUploadBytes}' must be positive");
+        }
+    }
+
+    private static string? Text(IConfiguration configuration, string key) => configuration[key];
+
+    private static long? Number(IConfiguration configuration, string key)
+    {
+        var text = configuration[key];
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new InvalidOperationException($"setting '{key}' must be a whole number, not '{text}'");
+    }
+
+    private static void RequireSetting(string? value, string name)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            var key = name.Split(' ')[0];
+            throw new InvalidOperationException(
+                $"setting '{name}' is empty: set it in {ServicesConfiguration.SettingsFileName}, as --{key} on the command line or as {ServicesConfiguration.EnvironmentPrefix}{key.Replace(":", "__")}");
+        }
+    }
+}

@@ -1,9 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Storyloom.Services.Identity;
-
-/// <summary>Answer of a sign-in: {"userId":"...","token":"...","expiresAt":unixMilliseconds}.</summary>
-internal sealed record SignInAnswer(
-    [property: JsonPropertyName("userId")] string UserId,
-    [property: JsonPropertyName("token")] string Token,
-    [property: JsonPropertyName("expiresAt")] long ExpiresAt);

@@ -1,6 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Storyloom.Services.Identity;
-
-/// <summary>Body of a sign-in: {"credential":"..."}, the install's secret platform credential.</summary>
-internal sealed record SignInRequest([property: JsonPropertyName("credential")] string? Credential);

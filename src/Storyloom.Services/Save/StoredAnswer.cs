@@ -1,6 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Storyloom.Services.Save;
-
-/// <summary>Answer of "api/user/set": {"time":"N"}, the storing instant in Unix milliseconds as text.</summary>
-internal sealed record StoredAnswer([property: JsonPropertyName("time")] string Time);

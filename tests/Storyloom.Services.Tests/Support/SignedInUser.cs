@@ -1,4 +1,0 @@
-namespace Storyloom.Services.Tests.Support;
-
-/// <summary>What a sign-in answered.</summary>
-public sealed record SignedInUser(string UserId, string Token, long ExpiresAt);
