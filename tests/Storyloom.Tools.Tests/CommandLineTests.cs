@@ -10,7 +10,7 @@ public class CommandLineTests : IClassFixture<ContentServer>
     public CommandLineTests(ContentServer server) => this.server = server;
 
     [Fact]
-    public void Build_then_upload_publishes_the_catalogue_and_keeps_a_local_copy()
+    public async Task Build_then_upload_publishes_the_catalogue_and_keeps_a_local_copy()
     {
         var bundles = new DirectoryInfo(Library.TempFolder());
         var (console, text) = Console();
@@ -23,8 +23,8 @@ public class CommandLineTests : IClassFixture<ContentServer>
         Assert.True(code == 0, text.ToString());
         var local = File.ReadAllText(Path.Combine(bundles.FullName, "BundlesCatalogRelease.json"));
         using var http = new HttpClient();
-        Assert.Equal(local, http.GetStringAsync(server.UrlUpload + "/Catalog/Android/BundlesCatalogRelease.json").Result);
-        Assert.Equal(local, http.GetStringAsync(server.UrlUpload + "/Catalog/Android/BundlesCatalogTest.json").Result);
+        Assert.Equal(local, await http.GetStringAsync(server.UrlUpload + "/Catalog/Android/BundlesCatalogRelease.json"));
+        Assert.Equal(local, await http.GetStringAsync(server.UrlUpload + "/Catalog/Android/BundlesCatalogTest.json"));
         Assert.DoesNotContain(ContentServer.Password, text.ToString());
     }
 

@@ -61,7 +61,7 @@ public class LibraryBuildTests
             Assert.Contains(blocks, b => b.side == BlockPosition.Center);
             Assert.Contains(blocks, b => b.side == BlockPosition.Left);
             Assert.Contains(blocks, b => b.side == BlockPosition.Right);
-            Assert.All(chapters, c => Assert.True(c.blocks!.Select(b => b.background).Distinct().Count() > 1 || chapters.Count > 1));
+            Assert.True(blocks.Select(b => b.background).Distinct().Count() > 1, $"book {id} keeps one background throughout");
             foreach (var c in chapters)
                 for (var i = 1; i < c.blocks!.Count; i++)
                     if (c.blocks[i].side != BlockPosition.Center && c.blocks[i].interlocutorID == c.blocks[i - 1].interlocutorID && c.blocks[i].side == c.blocks[i - 1].side)

@@ -168,7 +168,7 @@ public class RoutineTests : EngineTestBase
     {
         var host = NewHost();
         host.Owner.SetActive(false);
-        var handle = host.StartRoutine(Record(new List<string>(), null));
+        var handle = host.StartRoutine(Record(new List<string>(), null!));
         Assert.False(handle.IsRunning);
     }
 }

@@ -61,7 +61,9 @@ public static class SaveFixture
         [SerializeField] private int diamonds;
         [SerializeField] private int keys = 2;
         [SerializeField] private long restoreKeyLong1;
+#pragma warning disable CS0169 // written and read only through reflection by the serializer under test
         [SerializeField] private long restoreKeyLong2;
+#pragma warning restore CS0169
         private DateTime nullDateTime = new(1970, 1, 1);
         private int notMarked = 5;
         [NonSerialized] public int scratch = 9;

@@ -5,7 +5,7 @@ using Global.UI.Popup;
 using Storyloom.Engine;
 using Storyloom.Tests.Rig;
 
-namespace Storyloom.Tests.data;
+namespace Storyloom.Tests.Data;
 
 /// <summary>The save flows against the save server's protocol in memory (no socket): upload, fetch, adoption, new user, time, restore.</summary>
 public sealed class SyncTests : IDisposable

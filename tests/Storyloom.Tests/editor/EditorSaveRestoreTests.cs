@@ -142,9 +142,9 @@ public class EditorSaveRestoreTests
         using var editor = new EditorHost();
         var saver = EditorHost.Find<EditorSceneSaver>();
         saver.SaveChapter(name, new Chapter());
-        var written = Directory.Exists(saver.fullJsonPath) ? Directory.GetFiles(saver.fullJsonPath).Select(Path.GetFileName).ToArray() : [];
+        var written = Directory.Exists(saver.fullJsonPath) ? Directory.GetFiles(saver.fullJsonPath).Select(f => Path.GetFileName(f)).ToArray() : [];
         if (fileName == null) Assert.Empty(written);
         else Assert.Equal([fileName + ".json"], written);
-        Assert.Empty(Directory.GetFiles(editor.Home, "*.json", SearchOption.AllDirectories).Where(f => !f.StartsWith(saver.fullJsonPath)).Where(f => !f.EndsWith("prefs.json")));
+        Assert.DoesNotContain(Directory.GetFiles(editor.Home, "*.json", SearchOption.AllDirectories), f => !f.StartsWith(saver.fullJsonPath) && !f.EndsWith("prefs.json"));
     }
 }

@@ -14,10 +14,14 @@ public sealed class ScriptedAdMediation : IAdMediation
     public event Action<string, IAdMediation.ErrorInfo>? RewardedAdLoadFailed;
     public event Action<string, IAdMediation.ErrorInfo, IAdMediation.AdInfo>? RewardedAdDisplayFailed;
     public event Action<string, IAdMediation.AdInfo>? RewardedAdDisplayed;
+#pragma warning disable CS0067 // part of the interface; the scenarios here never raise it
     public event Action<string, IAdMediation.AdInfo>? RewardedAdClicked;
+#pragma warning restore CS0067
     public event Action<string, IAdMediation.AdInfo>? RewardedAdHidden;
+#pragma warning disable CS0067 // part of the interface; the scenarios here never raise them
     public event Action<string, IAdMediation.Reward, IAdMediation.AdInfo>? RewardedAdReceivedReward;
     public event Action<string, IAdMediation.AdInfo>? RewardedAdRevenuePaid;
+#pragma warning restore CS0067
 
     public bool IsInitialized { get; private set; }
     public string CountryCode => "DE";

@@ -40,12 +40,25 @@ public sealed class PlayerPlatformTests
     public void An_unwritable_analytics_file_loses_the_line_not_the_run()
     {
         var folder = SamplePackages.TempFolder();
+        var lines = new List<(LogLevel Level, string Text)>();
+        void Sink(LogLevel level, string text) => lines.Add((level, text));
+        Log.AddSink(Sink);
         try
         {
             var analytics = new FileAnalytics(folder); // a folder, not a file
             analytics.LogEvent("Chapter_Start", new Dictionary<string, string>());
+            analytics.LogEvent("Chapter_End", new Dictionary<string, string>());
+
+            // Both events still reach the log, and each failed write says so once.
+            Assert.Equal(2, lines.Count(l => l.Text.StartsWith("Analytics event: ")));
+            Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith("analytics event not written to " + folder)));
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
         }
-        finally { Directory.Delete(folder, true); }
+        finally
+        {
+            Log.RemoveSink(Sink);
+            Directory.Delete(folder, true);
+        }
     }
 
     [Theory]

@@ -95,7 +95,7 @@ public sealed class DailyRewardTests : IDisposable
         Claim(0);
 
         var keys = rig.Dynamic.Currency.Keys;
-        var expected = new[] { (Offset: 1, Number: 1), (3, 2), (10, 3) };
+        var expected = new[] { (1, 1), (3, 2), (10, 3) };
         foreach (var (offset, number) in expected)
         {
             rig.Server.Now = MenuRig.Noon + offset * MenuRig.Day;
