@@ -83,34 +83,23 @@ public sealed class RestoreKeyCounter : Storyloom.Engine.Component
         if (data == null) return;
         var now = data.DynamicData.CurrentDateTime;
         var wallet = data.DynamicData.Currency;
-        var k1 = wallet.restoreKey1;
-        var k2 = wallet.restoreKey2;
         var changed = false;
-
-        if (k1 != nullDateTime)
+        for (var timer = 1; timer <= 2; timer++)
         {
-            if (k1 > now) SetTimer1(k1 - now);
-            else
+            var instant = timer == 1 ? wallet.restoreKey1 : wallet.restoreKey2;
+            if (instant == nullDateTime) continue;
+            if (instant > now)
             {
-                Log.Info("Restore Key 1");
-                // A countdown still running for this instant would give the key a second time.
-                StopCountdown(1);
-                data.DynamicData.Currency.AddKeys(1);
-                data.DynamicData.Currency.restoreKey1 = nullDateTime;
-                changed = true;
+                if (timer == 1) SetTimer1(instant - now);
+                else SetTimer2(instant - now);
+                continue;
             }
-        }
-        if (k2 != nullDateTime)
-        {
-            if (k2 > now) SetTimer2(k2 - now);
-            else
-            {
-                Log.Info("Restore Key 2");
-                StopCountdown(2);
-                data.DynamicData.Currency.AddKeys(1);
-                data.DynamicData.Currency.restoreKey2 = nullDateTime;
-                changed = true;
-            }
+            Log.Info("Restore Key " + timer.ToString(CultureInfo.InvariantCulture));
+            // A countdown still running for this instant would give the key a second time.
+            StopCountdown(timer);
+            wallet.AddKeys(1);
+            ClearRestoreInstant(wallet, timer);
+            changed = true;
         }
         keysCounterComponent?.UpdatValue();
         if (changed) data.DynamicData.SaveDataOnServer();
@@ -177,8 +166,7 @@ public sealed class RestoreKeyCounter : Storyloom.Engine.Component
         var data = Services.GetManager<DataManager>();
         if (data == null) yield break;
         data.DynamicData.Currency.AddKeys(1);
-        if (timer == 1) data.DynamicData.Currency.restoreKey1 = nullDateTime;
-        else data.DynamicData.Currency.restoreKey2 = nullDateTime;
+        ClearRestoreInstant(data.DynamicData.Currency, timer);
         keysCounterComponent?.UpdatValue();
         UpdateRestoreText();
     }
@@ -200,6 +188,12 @@ public sealed class RestoreKeyCounter : Storyloom.Engine.Component
 
     /// <summary>"hh:mm:ss": the hour component (days are not shown), minutes and seconds, two digits each.</summary>
     public static string Format(TimeSpan left) => left.ToString("hh\\:mm\\:ss", CultureInfo.InvariantCulture);
+
+    void ClearRestoreInstant(Currency wallet, int timer)
+    {
+        if (timer == 1) wallet.restoreKey1 = nullDateTime;
+        else wallet.restoreKey2 = nullDateTime;
+    }
 
     void StopCountdown(int timer)
     {

@@ -114,7 +114,7 @@ public sealed class LocalisedTextsTests
         rig.Host.Click("ShopPopup/card/DiamondContainer/storyloom.diamonds.20");
         shown.Add(rig.Store.Sheet!.Owner);
 
-        var advert = HouseAdOverlay.Create();
+        var advert = HouseAdOverlayView.Build();
         advert.Play(5, () => { }, () => { }, () => { }, () => { });
         rig.Host.Step();
         shown.Add(advert.Owner);

@@ -138,7 +138,7 @@ public sealed partial class StandInAdMediation : IAdMediation
 
     IAdMediation.AdInfo InfoFor(string adUnitId) => new(adUnitId, Settings.NetworkName, "", Settings.Revenue);
 
-    HouseAdOverlay Host() => overlay is { IsDestroyed: false } ? overlay : overlay = HouseAdOverlay.Create();
+    HouseAdOverlay Host() => overlay is { IsDestroyed: false } ? overlay : overlay = HouseAdOverlayView.Build();
 
     static void Post(Action action) => MainThread.Post(action);
 

@@ -1,37 +1,12 @@
-using Global.Managers;
+using Global.DataStructures.DynamicStructures;
 using Global.Managers.Datas;
-using Global.UI.Popup;
 
 namespace Global.UI;
 
 /// <summary>Shows the wallet's diamond balance while enabled, following every change; its buy button opens the shop.</summary>
-public sealed class DiamondsCounter : AbstarctCoinsCounter
+public sealed class DiamondsCounter : WalletCounter
 {
-    protected override void OnEnable()
-    {
-        var data = Services.GetManager<DataManager>();
-        if (data != null) data.DiamondsChangeAction += UpdatValue;
-        UpdatValue();
-    }
+    protected override ref Action? ChangeEvent(DataManager data) => ref data.DiamondsChangeAction;
 
-    protected override void OnDisable()
-    {
-        var data = Services.GetManager<DataManager>();
-        if (data != null) data.DiamondsChangeAction -= UpdatValue;
-    }
-
-    /// <summary>Reads the balance of the current wallet (reached anew: a fetched save replaces it).</summary>
-    public void UpdatValue()
-    {
-        var data = Services.GetManager<DataManager>();
-        if (data == null) return;
-        coinsCount = data.DynamicData.Currency.Diamonds;
-        UpdateText();
-    }
-
-    public override void BuyButtonClicked()
-    {
-        Services.GetManager<PopupManager>()?.Show(PopupNames.ShopPopup, false);
-        UpdatValue();
-    }
+    protected override int Balance(Currency currency) => currency.Diamonds;
 }
