@@ -30,6 +30,7 @@ public static class EditorScene
         EditorPanels.RestorePanel(column);
         EditorPanels.SavePanel(column, out var saveInputField);
         EditorPanels.HelpLine(canvas);
+        var lint = LintPanelBuilder.Build(canvas);
         var imagePreview = EditorPanels.ImagePreview(canvas);
         var textPreview = EditorPanels.TextPreview(canvas);
 
@@ -64,6 +65,8 @@ public static class EditorScene
         // Panning and dragging follow the pointer when the multiplier equals the camera's distance over the focal distance.
         mouse.distanceMoveMultiplier = -camera.Position.Z / camera.FocalDistance;
         controls.contentCreationController = creation;
+        lint.contentCreationController = creation;
+        lint.editorCamera = camera;
         canvas.SetActive(true);
     }
 

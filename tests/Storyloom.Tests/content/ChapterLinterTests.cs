@@ -75,11 +75,20 @@ public class ChapterLinterTests
         Assert.True(problems.Count == 0, $"{shape}: {string.Join("; ", problems)}");
     }
 
-    [Fact]
-    public void A_dead_end_is_reported_once_where_the_reader_gets_stuck_not_on_every_block_before_it()
+    public static TheoryData<string, string, string[]> OneProblemPerCause => new()
     {
-        var problems = ChapterLinter.Check(Graph("1>2 2>3 3>4 4>0:5 5>4"), book: null);
-        Assert.Equal([(LintRule.NoEnd, (int?)1)], problems.Select(p => (p.Rule, p.Block)));
+        { "a loop is reported where the reader enters it, not on every block", "1>2 2>3 3>4 4>0:5 5>4", ["NoEnd 1"] },
+        { "a broken target is not also a path without end", "1>2 2>9", ["DanglingTarget 2"] },
+        { "a cut-off run is reported at its start", "1>-1 2>3 3>4 4>-1", ["Unreachable 2"] },
+        { "an unreached loop is reported once", "1>-1 2>3 3>2", ["Unreachable 2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneProblemPerCause))]
+    public void Each_cause_is_reported_once(string rule, string spec, string[] expected)
+    {
+        var problems = ChapterLinter.Check(Graph(spec), book: null);
+        Assert.True(expected.SequenceEqual(problems.Select(p => $"{p.Rule} {p.Block}")), $"{rule}: {string.Join("; ", problems)}");
     }
 
     public static TheoryData<string, Action<Block>, LintRule, string> ContentFaults => new()

@@ -38,22 +38,18 @@ internal static class ChapterGraph
         var reached = Forward(main.id, steps, paidToo: true);
         var ending = Backward(steps, paidToo: true);
 
-        foreach (var block in blocks)
-            if (!reached.Contains(block.id))
-                problems.Add(new ChapterProblem(LintRule.Unreachable, block.id, "id", $"no path from the main block {main.id} reaches this block"));
+        ReportUnreachable(blocks, steps, reached, main.id, problems);
 
-        // A stuck region is reported where the reader enters it: the main block, or a block one step away
-        // from a block that still leads to the end.
+        // A block with no way on is explained by its own rule (a target naming no block, no choices, a choice
+        // without a target). What is left is a loop the reader cannot leave: reported where the reader enters
+        // it, the main block or a block one step from a block that still leads to the end.
         var deadEnds = new HashSet<int>(blocks.Where(b => !steps.Any(s => s.From == b.id)).Select(b => b.id));
         foreach (var block in blocks)
         {
             if (!reached.Contains(block.id) || ending.Contains(block.id)) continue;
             var entered = block.id == main.id || steps.Any(s => s.To == block.id && reached.Contains(s.From) && ending.Contains(s.From));
-            if (!entered) continue;
-            var message = deadEnds.Contains(block.id)
-                ? "the reader is stuck here: the block leads to no block and not to the end (-1)"
-                : "no path from here reaches the end (-1): the reader goes round or gets stuck further on";
-            problems.Add(new ChapterProblem(LintRule.NoEnd, block.id, "gotoID", message));
+            if (!entered || Forward(block.id, steps, paidToo: true).Overlaps(deadEnds)) continue;
+            problems.Add(new ChapterProblem(LintRule.NoEnd, block.id, "gotoID", "from here the reader goes round in a loop that never reaches the end (-1)"));
         }
 
         // Whoever cannot pay must still be able to finish: without the paid choices the end must stay in reach.
@@ -66,6 +62,29 @@ internal static class ChapterGraph
                         $"every route to the end passes a paid choice: this one costs {step.Cost} and there is no free way on"));
         }
         return problems;
+    }
+
+    /// <summary>
+    /// One problem per unreached part of the chapter, on the block it starts at (one no other unreached block
+    /// leads to; in a closed loop, the first in the document), counting the blocks behind it.
+    /// </summary>
+    static void ReportUnreachable(List<Block> blocks, List<Step> steps, HashSet<int> reached, int main, List<ChapterProblem> problems)
+    {
+        var unreached = blocks.Where(b => !reached.Contains(b.id)).Select(b => b.id).ToList();
+        var covered = new HashSet<int>();
+        var roots = unreached.Where(id => !steps.Any(s => s.To == id && s.From != id && !reached.Contains(s.From))).Concat(unreached);
+        foreach (var root in roots)
+        {
+            if (covered.Contains(root)) continue;
+            var behind = Forward(root, steps, paidToo: true);
+            behind.ExceptWith(reached);
+            behind.ExceptWith(covered);
+            covered.UnionWith(behind);
+            var more = behind.Count - 1;
+            var message = $"no path from the main block {main} reaches this block";
+            if (more > 0) message += more == 1 ? " or the block it leads to" : $" or the {more} blocks it leads to";
+            problems.Add(new ChapterProblem(LintRule.Unreachable, root, "id", message));
+        }
     }
 
     static HashSet<int> Forward(int start, List<Step> steps, bool paidToo)
