@@ -26,6 +26,7 @@ public static class EditorScene
         var objectsParent = Origin(world, "objectsParent");
 
         var controls = EditorPanels.TopBar(canvas);
+        var play = PlayFromBlock.Build(canvas);
         var column = EditorPanels.SideColumn(canvas);
         EditorPanels.RestorePanel(column);
         EditorPanels.SavePanel(column, out var saveInputField);
@@ -67,6 +68,7 @@ public static class EditorScene
         controls.contentCreationController = creation;
         lint.contentCreationController = creation;
         lint.editorCamera = camera;
+        play.contentCreationController = creation;
         canvas.SetActive(true);
     }
 

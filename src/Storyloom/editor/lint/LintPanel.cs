@@ -23,6 +23,11 @@ public sealed class LintPanel : Component
     /// <summary>Where the rows go (a vertical layout inside a scroll view).</summary>
     public SceneObject rows = null!;
     public ScrollView scroll = null!;
+    /// <summary>The card: as high as its header while there is nothing to list or the writer folded it.</summary>
+    public RectTransform card = null!;
+    /// <summary>The header's button, which folds the list away and back.</summary>
+    public Button foldButton = null!;
+    bool folded;
 
     readonly List<Entry> entries = new();
     string shown = "\0";
@@ -33,6 +38,22 @@ public sealed class LintPanel : Component
 
     /// <summary>The problems listed now, in the order shown.</summary>
     public IReadOnlyList<Entry> Entries => entries;
+
+    protected override void Start() => foldButton.OnClick.AddListener(() =>
+    {
+        folded = !folded;
+        Fit();
+    });
+
+    /// <summary>True when the writer folded the list away.</summary>
+    public bool IsFolded => folded;
+
+    void Fit()
+    {
+        var open = entries.Count > 0 && !folded;
+        if (scroll.Owner.ActiveSelf != open) scroll.Owner.SetActive(open);
+        card.SizeDelta = new Vector2(card.SizeDelta.X, open ? LintPanelBuilder.OpenHeight : LintPanelBuilder.HeaderHeight);
+    }
 
     protected override void Update()
     {
@@ -71,7 +92,7 @@ public sealed class LintPanel : Component
     void Rebuild(int chapterCount)
     {
         foreach (var child in rows.Children.ToArray()) child.Destroy();
-        summary.Text = chapterCount == 0 ? "No chapter on the canvas"
+        summary.Text = chapterCount == 0 ? "No chapter on the canvas yet"
             : entries.Count == 0 ? "No problems found"
             : entries.Count == 1 ? "1 problem" : $"{entries.Count} problems";
         summary.Color = chapterCount > 0 && entries.Count == 0 ? Theme.Key : entries.Count > 0 ? Theme.Diamond : Theme.TextSecondary;
@@ -82,6 +103,7 @@ public sealed class LintPanel : Component
             row.OnClick.AddListener(() => Centre(entry));
         }
         if (scroll.Content != null) scroll.Content.AnchoredPosition = Vector2.Zero;
+        Fit();
     }
 
     /// <summary>Moves the camera so the item the problem is in stands in the middle of the graph area.</summary>

@@ -6,7 +6,8 @@ namespace Global.EditorScene;
 
 /// <summary>
 /// Builds the check panel: a card in the lower left of the canvas, over the graph and above the help line, with
-/// a header (title and count; a click folds the list away) and a scrolling list of problem rows.
+/// a header (title and count; a click folds the list away) and a scrolling list of problem rows, shown only
+/// while there is something to list.
 /// </summary>
 internal static class LintPanelBuilder
 {
@@ -52,17 +53,12 @@ internal static class LintPanelBuilder
         scroll.Horizontal = false;
         scroll.MovementType = ScrollMovement.Clamped;
 
-        fold.OnClick.AddListener(() =>
-        {
-            var open = !viewport.ActiveSelf;
-            viewport.SetActive(open);
-            card.Transform.SizeDelta = new Vector2(Width, open ? OpenHeight : HeaderHeight);
-        });
-
         var panel = card.AddComponent<LintPanel>();
         panel.summary = summary;
         panel.rows = content;
         panel.scroll = scroll;
+        panel.card = card.Transform;
+        panel.foldButton = fold;
         return panel;
     }
 
