@@ -82,6 +82,7 @@ public class LintAndPlayTests
         Assert.True(rig.Dialogue.IsOpen && rig.Dialogue.IsPreview);
         Assert.Equal(2, rig.Dialogue.CurrentBlock!.id);
         Assert.Equal(onDisk, rig.ShownPhrase);
+        Assert.True(rig.Phrase.BlockText.Color.A > 0.99f, $"the phrase is drawn at alpha {rig.Phrase.BlockText.Color.A}");
         Assert.Equal(Display.ReferenceSize, Display.CanvasSize);
         // The editor under the player hears nothing: Delete would remove the selected block.
         rig.Host.Press(Key.Delete);
