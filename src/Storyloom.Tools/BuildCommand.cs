@@ -45,15 +45,23 @@ public static class BuildCommand
         }
 
         LibraryBuild build;
-        if (console.Rich != null)
+        try
         {
-            build = null!;
-            console.Rich.Status().Start("Reading the library", status =>
+            if (console.Rich != null)
             {
-                build = LibraryBuilder.Build(root, output.FullName, package => status.Status($"Checking {Markup.Escape(package)}"), write: !checkOnly);
-            });
+                build = null!;
+                console.Rich.Status().Start("Reading the library", status =>
+                {
+                    build = LibraryBuilder.Build(root, output.FullName, package => status.Status($"Checking {Markup.Escape(package)}"), write: !checkOnly);
+                });
+            }
+            else build = LibraryBuilder.Build(root, output.FullName, write: !checkOnly);
         }
-        else build = LibraryBuilder.Build(root, output.FullName, write: !checkOnly);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.Fail($"the bundles cannot be written to '{output.FullName}': {e.Message}");
+            return ExitCodes.Usage;
+        }
 
         if (!build.Succeeded)
         {

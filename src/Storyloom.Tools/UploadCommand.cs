@@ -122,7 +122,7 @@ public static class UploadCommand
         if (!finished) result.Errors.Add("the upload did not finish within an hour");
         if (!result.Succeeded) return Fail(console, result.Errors, log, arguments.Verbose, finished ? http.FailureCode : ExitCodes.Network);
 
-        log.Print(console.Output, arguments.Verbose);
+        log.Print(console.Error, arguments.Verbose);
         console.Table(["Url", "Book", "Version"], result.Catalog.BundleInfos.Select(entry => new[]
         {
             entry.url, entry.bookId.ToString(CultureInfo.InvariantCulture), entry.version.ToString(CultureInfo.InvariantCulture),

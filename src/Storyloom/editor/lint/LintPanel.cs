@@ -19,6 +19,7 @@ public sealed class LintPanel : Component
 
     public ContentCreationController contentCreationController = null!;
     public EditorCamera editorCamera = null!;
+    public Label title = null!;
     public Label summary = null!;
     /// <summary>Where the rows go (a vertical layout inside a scroll view).</summary>
     public SceneObject rows = null!;
@@ -82,6 +83,7 @@ public sealed class LintPanel : Component
         entries.Clear();
         entries.AddRange(found);
         Rebuild(chapters.Count);
+        title.Text = chapters.Count == 1 ? $"Checks · {ChapterName(chapters[0].CurrentChapter!)}" : "Checks";
     }
 
     static string ChapterName(Chapter chapter) => string.IsNullOrWhiteSpace(chapter.chapterName) ? "Chapter" : chapter.chapterName.Trim();

@@ -54,6 +54,7 @@ internal static class LintPanelBuilder
         scroll.MovementType = ScrollMovement.Clamped;
 
         var panel = card.AddComponent<LintPanel>();
+        panel.title = title;
         panel.summary = summary;
         panel.rows = content;
         panel.scroll = scroll;
