@@ -1,3 +1,3 @@
 using Storyloom.Tools;
 
-return ToolsProgram.Run(args, Console.Out, Console.Error, interactive: !Console.IsOutputRedirected);
+return ToolsProgram.Invoke(args, Console.Out, Console.Error, interactive: !Console.IsOutputRedirected);

@@ -11,7 +11,7 @@ public static class ToolsProgram
     /// Runs <paramref name="args"/> writing results to <paramref name="output"/> and problems to
     /// <paramref name="error"/>; <paramref name="interactive"/> says the output is a terminal a person watches.
     /// </summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error, bool interactive)
+    public static int Invoke(string[] args, TextWriter output, TextWriter error, bool interactive)
     {
         var console = new ToolConsole(output, error, interactive);
         var root = new RootCommand("Storyloom authoring tools: check the book sources, build them into content bundles and publish them to a content server")

@@ -15,7 +15,7 @@ public class CommandLineTests : IClassFixture<ContentServer>
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = ToolsProgram.Run(args, output, error, interactive: false);
+        var code = ToolsProgram.Invoke(args, output, error, interactive: false);
         return new Outcome(code, output.ToString(), error.ToString());
     }
 
@@ -139,5 +139,24 @@ public class CommandLineTests : IClassFixture<ContentServer>
         var upload = Tool("upload", "--help").Output;
         Assert.Contains("--server <url>", upload);
         Assert.Contains("--password-file <file>", upload);
+    }
+
+    [Fact]
+    public void The_installed_executable_writes_problems_to_stderr_and_nothing_to_stdout()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "storyloom-tools.dll"), "build", "--check", "-c", "/nonexistent" }) start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000));
+
+        Assert.Equal(ExitCodes.Usage, process.ExitCode);
+        Assert.Equal("", output.Result);
+        Assert.Equal("storyloom-tools: the content library '/nonexistent' does not exist" + Environment.NewLine, error);
     }
 }
