@@ -101,4 +101,25 @@ public class LintAndPlayTests
         Assert.DoesNotContain(rig.Dynamic.BooksSaveData.BookSaveDates, r => r.bookID == published.BookId && r.blockID != 1);
         AppEnvironment.Current = previous;
     }
+
+    [Theory]
+    [InlineData(1, 2, 1)]
+    [InlineData(5, 3, 2)]
+    public void The_trial_book_holds_the_chapter_as_edited_at_its_position_and_leaves_the_loaded_book_alone(int position, int key, int chapterIndex)
+    {
+        var loaded = EditorHost.Book(id: 7);
+        var published = loaded.BookContent.BookData.ChapterData.chapterPaths.Select(p => p.chapterJson).ToArray();
+        var chapter = new Global.DataStructures.Structures.Chapter { chapterIndex = position, chapterName = "Draft", mainBlockIndex = 1 };
+        chapter.blocks!.Add(new Global.DataStructures.Structures.Block { id = 1, gotoID = 2 });
+        chapter.blocks.Add(new Global.DataStructures.Structures.Block { id = 2, gotoID = -1 });
+
+        var (trial, chapterKey) = TrialBook.With(loaded, chapter, startBlock: 2);
+
+        Assert.Equal(key, chapterKey);
+        var played = Global.DataStructures.Structures.ChapterJson.Read(trial.BookContent.BookData.ChapterData.GetChapterJsonByIndex(chapterKey))!;
+        Assert.Equal((2, chapterIndex, "Draft"), (played.mainBlockIndex, played.chapterIndex, played.chapterName));
+        Assert.Equal(1, chapter.mainBlockIndex);
+        Assert.Equal(published, loaded.BookContent.BookData.ChapterData.chapterPaths.Select(p => p.chapterJson));
+        Assert.Same(loaded.GameContent, trial.GameContent);
+    }
 }
