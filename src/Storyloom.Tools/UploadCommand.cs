@@ -125,7 +125,7 @@ public static class UploadCommand
         log.Print(console.Error, arguments.Verbose);
         console.Table(["Url", "Book", "Version"], result.Catalog.BundleInfos.Select(entry => new[]
         {
-            entry.url, entry.bookId.ToString(CultureInfo.InvariantCulture), entry.version.ToString(CultureInfo.InvariantCulture),
+            entry.url, entry.bookId < 0 ? "catalogue" : entry.bookId.ToString(CultureInfo.InvariantCulture), entry.version.ToString(CultureInfo.InvariantCulture),
         }));
         if (result.Raised.Count > 0) console.Line($"versions raised: {string.Join(", ", result.Raised)}");
         console.Line($"catalogue published at {LibraryPublisher.CatalogUrl(arguments.Server)} (kept in {catalogFile})");
