@@ -99,6 +99,15 @@ public class LintAndPlayTests
         Assert.Empty(rig.Analytics.Events);
         Assert.Equal(-1, rig.Dynamic.BooksSaveData.GetLastBookIndex());
         Assert.DoesNotContain(rig.Dynamic.BooksSaveData.BookSaveDates, r => r.bookID == published.BookId && r.blockID != 1);
+
+        // Escape closes a trial reading as the back control does.
+        rig.Host.Click("playButton");
+        rig.Settle();
+        Assert.True(rig.Dialogue.IsPreview);
+        rig.Host.Press(Key.Escape);
+        rig.Host.Step();
+        Assert.False(rig.Dialogue.IsOpen || rig.Dialogue.IsPreview);
+        Assert.Null(Display.OverlayMode);
         AppEnvironment.Current = previous;
     }
 
