@@ -15,11 +15,11 @@ public class ChapterLinterTests
     /// choice to block 3 or (for 5 diamonds) block 4; "-1" is the end. The first block is the main block.
     /// Every block and choice has text 0.
     /// </summary>
-    static Chapter Graph(string spec)
+    static Chapter Graph(string layout)
     {
         var blocks = new List<Block>();
         var variantId = 1;
-        foreach (var token in spec.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var token in layout.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var (head, choices) = token.Contains(':') ? (token[..token.IndexOf(':')], token[(token.IndexOf(':') + 1)..]) : (token, "");
             var parts = head.Split('>');
@@ -52,9 +52,9 @@ public class ChapterLinterTests
 
     [Theory]
     [MemberData(nameof(GraphFaults))]
-    public void Graph_faults_are_found_in_the_block_they_are_in(string fault, string spec, LintRule rule, int? block)
+    public void Graph_faults_are_found_in_the_block_they_are_in(string fault, string layout, LintRule rule, int? block)
     {
-        var problems = ChapterLinter.Check(Graph(spec), book: null);
+        var problems = ChapterLinter.Check(Graph(layout), book: null);
         Assert.True(problems.Any(p => p.Rule == rule && p.Block == block), $"{fault}: {string.Join("; ", problems)}");
     }
 
@@ -69,9 +69,9 @@ public class ChapterLinterTests
 
     [Theory]
     [MemberData(nameof(SoundGraphs))]
-    public void Sound_graphs_have_no_problems(string shape, string spec)
+    public void Sound_graphs_have_no_problems(string shape, string layout)
     {
-        var problems = ChapterLinter.Check(Graph(spec), book: null);
+        var problems = ChapterLinter.Check(Graph(layout), book: null);
         Assert.True(problems.Count == 0, $"{shape}: {string.Join("; ", problems)}");
     }
 
@@ -85,9 +85,9 @@ public class ChapterLinterTests
 
     [Theory]
     [MemberData(nameof(OneProblemPerCause))]
-    public void Each_cause_is_reported_once(string rule, string spec, string[] expected)
+    public void Each_cause_is_reported_once(string rule, string layout, string[] expected)
     {
-        var problems = ChapterLinter.Check(Graph(spec), book: null);
+        var problems = ChapterLinter.Check(Graph(layout), book: null);
         Assert.True(expected.SequenceEqual(problems.Select(p => $"{p.Rule} {p.Block}")), $"{rule}: {string.Join("; ", problems)}");
     }
 
