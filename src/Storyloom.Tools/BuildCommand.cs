@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using _project.Managers.Server.Uploader;
 using Spectre.Console;
 
@@ -7,52 +8,81 @@ namespace Storyloom.Tools;
 /// <summary>"build": checks every book and the catalogue, and writes the bundles when nothing is wrong.</summary>
 public static class BuildCommand
 {
-    public static Command Create()
+    public static Command Create(ToolConsole console)
     {
-        var content = new Option<DirectoryInfo?>("--content", "-c") { Description = "The content library (books/, catalogue/, interface/); default: the nearest content/ folder" };
-        var output = new Option<DirectoryInfo>("--out", "-o") { Description = "Folder the bundles are written to", DefaultValueFactory = _ => new DirectoryInfo(Path.Combine("artifacts", "bundles", "android")) };
-        var check = new Option<bool>("--check") { Description = "Only validate; write no bundle" };
-        var command = new Command("build", "Validate the book sources and turn each book into a bundle, and the catalogue into the short-info bundle")
+        var content = new Option<DirectoryInfo?>("--content", "-c") { HelpName = "folder", Description = "The content library (books/, catalogue/, interface/); default: the nearest content/ folder" };
+        var output = new Option<DirectoryInfo>("--out", "-o") { HelpName = "folder", Description = "Folder the bundles are written to", DefaultValueFactory = _ => new DirectoryInfo(Path.Combine("artifacts", "bundles", "android")) };
+        var check = new Option<bool>("--check") { Description = "Only check the library (every book, chapter and block); write no bundle" };
+        var command = new Command("build", "Check the book sources and turn each book into a bundle, and the catalogue into the short-info bundle")
         {
             content, output, check,
         };
-        command.SetAction(result => Run(result.GetValue(content), result.GetValue(output)!, result.GetValue(check), AnsiConsole.Console));
+        command.SetAction(result => Run(result.GetValue(content), result.GetValue(output)!, result.GetValue(check), console));
         return command;
     }
 
-    public static int Run(DirectoryInfo? content, DirectoryInfo output, bool checkOnly, IAnsiConsole console)
+    static int Run(DirectoryInfo? content, DirectoryInfo output, bool checkOnly, ToolConsole console)
     {
-        var root = content?.FullName ?? ContentLocator.Find(Directory.GetCurrentDirectory());
-        if (root == null || !Directory.Exists(root))
+        string root;
+        if (content != null)
         {
-            console.MarkupLine("[red]no content library found[/]: pass --content DIR (a folder holding books/ and catalogue/)");
-            return 1;
+            if (!content.Exists)
+            {
+                console.Fail($"the content library '{content.FullName}' does not exist");
+                return ExitCodes.Usage;
+            }
+            root = content.FullName;
+        }
+        else
+        {
+            var found = ContentLocator.Find(Directory.GetCurrentDirectory());
+            if (found == null)
+            {
+                console.Fail($"no content library in '{Directory.GetCurrentDirectory()}' or above it: pass --content <folder> (a folder holding books/ and catalogue/)");
+                return ExitCodes.Usage;
+            }
+            root = found;
         }
 
-        LibraryBuild build = null!;
-        console.Status().Start("Reading the library", status =>
+        LibraryBuild build;
+        try
         {
-            build = LibraryBuilder.Build(root, output.FullName, package => status.Status($"Checking {Markup.Escape(package)}"), write: !checkOnly);
-        });
+            if (console.Rich != null)
+            {
+                build = null!;
+                console.Rich.Status().Start("Reading the library", status =>
+                {
+                    build = LibraryBuilder.Build(root, output.FullName, package => status.Status($"Checking {Markup.Escape(package)}"), write: !checkOnly);
+                });
+            }
+            else build = LibraryBuilder.Build(root, output.FullName, write: !checkOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.Fail($"the bundles cannot be written to '{output.FullName}': {e.Message}");
+            return ExitCodes.Usage;
+        }
 
         if (!build.Succeeded)
         {
-            console.MarkupLine($"[red]{build.Problems.Count} problem(s) in {Markup.Escape(root)}[/]:");
-            foreach (var problem in build.Problems) console.WriteLine("  " + problem);
-            return 1;
+            foreach (var problem in build.Problems) console.Fail(problem.ToString());
+            console.Fail($"{build.Problems.Count} problem(s) in {root}");
+            return ExitCodes.Content;
         }
         if (checkOnly)
         {
-            console.MarkupLine($"[green]{Markup.Escape(root)} is sound[/]");
-            return 0;
+            console.Line($"{root}: no problems");
+            return ExitCodes.Success;
         }
 
-        var table = new Table().AddColumns("Bundle", "Book", "Size", "SHA-256");
-        foreach (var bundle in build.Bundles)
-            table.AddRow(Markup.Escape(bundle.FileName), bundle.BookId < 0 ? "catalogue" : bundle.BookId.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                $"{new FileInfo(bundle.Path).Length / 1024} KB", bundle.Sha256[..16] + "…");
-        console.Write(table);
-        console.MarkupLine($"[green]{build.Bundles.Count} bundles written to {Markup.Escape(output.FullName)}[/]");
-        return 0;
+        console.Table(["Bundle", "Book", "Size", "SHA-256"], build.Bundles.Select(bundle => new[]
+        {
+            bundle.FileName,
+            bundle.BookId < 0 ? "catalogue" : bundle.BookId.ToString(CultureInfo.InvariantCulture),
+            $"{new FileInfo(bundle.Path).Length / 1024} KB",
+            console.Interactive ? bundle.Sha256[..16] + "…" : bundle.Sha256,
+        }));
+        console.Line($"{build.Bundles.Count} bundles written to {output.FullName}");
+        return ExitCodes.Success;
     }
 }

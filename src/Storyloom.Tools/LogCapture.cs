@@ -3,8 +3,8 @@ using Storyloom.Engine;
 namespace Storyloom.Tools;
 
 /// <summary>
-/// Keeps the engine log of a command while progress bars own the console, and prints it afterwards:
-/// warnings and errors always, information lines with --verbose.
+/// Keeps the engine log of a command while progress bars own the console, and prints it afterwards (to the
+/// error stream: it is diagnostics, not results): warnings and errors always, information lines with --verbose.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {

@@ -1,9 +1,3 @@
-using System.CommandLine;
 using Storyloom.Tools;
 
-var root = new RootCommand("Storyloom authoring tools: build content bundles from the book sources and publish them to a content server")
-{
-    BuildCommand.Create(),
-    UploadCommand.Create(),
-};
-return root.Parse(args).Invoke();
+return ToolsProgram.Invoke(args, Console.Out, Console.Error, interactive: !Console.IsOutputRedirected);

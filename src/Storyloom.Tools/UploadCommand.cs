@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using _project.Managers.Server;
 using _project.Managers.Server.Uploader;
 using Spectre.Console;
@@ -15,15 +16,15 @@ public static class UploadCommand
 {
     public const string PasswordVariable = "STORYLOOM_UPLOAD_PASSWORD";
 
-    public static Command Create()
+    public static Command Create(ToolConsole console)
     {
-        var server = new Option<string>("--server", "-s") { Description = "The content server's base URL (path /files)", DefaultValueFactory = _ => "http://127.0.0.1:5080/files" };
-        var bundles = new Option<DirectoryInfo>("--bundles", "-b") { Description = "The folder of built bundles", DefaultValueFactory = _ => new DirectoryInfo(Path.Combine("artifacts", "bundles", "android")) };
-        var catalog = new Option<FileInfo?>("--catalog") { Description = "The local copy of the catalogue, read and updated; default: BundlesCatalogRelease.json in the bundle folder. When it is missing, the server's catalogue is the starting point" };
-        var passwordFile = new Option<FileInfo?>("--password-file") { Description = $"File holding the upload password (else the {PasswordVariable} environment variable)" };
-        var mbv = new Option<int>("--mbv") { Description = "Version segment of the upload path", DefaultValueFactory = _ => 2 };
-        var platform = new Option<BundleUploader.Platform>("--platform") { Description = "Platform segment of the upload path", DefaultValueFactory = _ => BundleUploader.Platform.Android };
-        var raise = new Option<string[]>("--raise") { Description = "Raise the version of bundles whose file name holds NAME, changed or not (repeatable)", AllowMultipleArgumentsPerToken = false };
+        var server = new Option<string>("--server", "-s") { HelpName = "url", Description = "The content server's base URL (path /files)", DefaultValueFactory = _ => "http://127.0.0.1:5080/files" };
+        var bundles = new Option<DirectoryInfo>("--bundles", "-b") { HelpName = "folder", Description = "The folder of built bundles", DefaultValueFactory = _ => new DirectoryInfo(Path.Combine("artifacts", "bundles", "android")) };
+        var catalog = new Option<FileInfo?>("--catalog") { HelpName = "file", Description = "The local copy of the catalogue, read and updated; default: BundlesCatalogRelease.json in the bundle folder. When it is missing, the server's catalogue is the starting point" };
+        var passwordFile = new Option<FileInfo?>("--password-file") { HelpName = "file", Description = $"File holding the upload password (else the {PasswordVariable} environment variable)" };
+        var mbv = new Option<int>("--mbv") { HelpName = "number", Description = "Version segment of the upload path", DefaultValueFactory = _ => 2 };
+        var platform = new Option<BundleUploader.Platform>("--platform") { HelpName = "Android|IOS", Description = "Platform segment of the upload path", DefaultValueFactory = _ => BundleUploader.Platform.Android };
+        var raise = new Option<string[]>("--raise") { HelpName = "name", Description = "Raise the version of bundles whose file name holds this name, changed or not (repeatable)", AllowMultipleArgumentsPerToken = false };
         var testCatalog = new Option<bool>("--test-catalog") { Description = "Also publish the catalogue as the test catalogue" };
         var verbose = new Option<bool>("--verbose", "-v") { Description = "Print every log line of the run" };
         var command = new Command("upload", "Upload the built bundles to the content server and publish the updated bundle catalogue")
@@ -41,26 +42,32 @@ public static class UploadCommand
             Raise = result.GetValue(raise) ?? [],
             TestCatalog = result.GetValue(testCatalog),
             Verbose = result.GetValue(verbose),
-        }, AnsiConsole.Console));
+        }, console));
         return command;
     }
 
-    public static int Run(UploadArguments arguments, IAnsiConsole console)
+    static int Run(UploadArguments arguments, ToolConsole console)
     {
         var password = ReadPassword(arguments.PasswordFile, out var passwordProblem);
         if (password == null)
         {
-            console.MarkupLine($"[red]{Markup.Escape(passwordProblem)}[/]");
-            return 1;
+            console.Fail(passwordProblem);
+            return ExitCodes.Usage;
         }
         if (!Uri.TryCreate(arguments.Server, UriKind.Absolute, out var serverUri) || serverUri.Scheme is not ("http" or "https"))
         {
-            console.MarkupLine($"[red]--server needs an absolute http(s) URL, got '{Markup.Escape(arguments.Server)}'[/]");
-            return 1;
+            console.Fail($"--server needs an absolute http(s) URL, got '{arguments.Server}'");
+            return ExitCodes.Usage;
+        }
+        if (!Directory.Exists(arguments.Bundles))
+        {
+            console.Fail($"the bundle folder '{arguments.Bundles}' does not exist: run build first, or pass --bundles <folder>");
+            return ExitCodes.Usage;
         }
 
         using var log = new LogCapture();
-        using var http = new ToolsHttpClient();
+        using var client = new ToolsHttpClient();
+        var http = new ResponseWatch(client);
         var catalogFile = arguments.Catalog ?? Path.Combine(arguments.Bundles, LibraryPublisher.ReleaseCatalogName + ".json");
         var errors = new List<string>();
         BundlesCatalogInfo previous;
@@ -70,57 +77,67 @@ public static class UploadCommand
         }
         catch (Exception e) when (e is Storyloom.Engine.FieldJsonException or IOException or FormatException)
         {
-            console.MarkupLine($"[red]the catalogue '{Markup.Escape(catalogFile)}' cannot be read: {Markup.Escape(e.Message)}[/]");
-            return 1;
+            console.Fail($"the catalogue '{catalogFile}' cannot be read: {e.Message}");
+            return ExitCodes.Content;
         }
-        if (!File.Exists(catalogFile))
-            RoutineDriver.RunToEnd(LibraryPublisher.FetchCatalog(arguments.Server, http, previous, errors), RoutineDriver.StepEngine, TimeSpan.FromMinutes(2));
-        if (errors.Count > 0) return Fail(console, errors, log, arguments.Verbose);
+        if (!File.Exists(catalogFile) &&
+            !RoutineDriver.RunToEnd(LibraryPublisher.FetchCatalog(arguments.Server, http, previous, errors), RoutineDriver.StepEngine, TimeSpan.FromMinutes(2)))
+            errors.Add("the server did not answer within two minutes");
+        if (errors.Count > 0) return Fail(console, errors, log, arguments.Verbose, http.SawRefusal || http.SawNetworkError ? http.FailureCode : ExitCodes.Network);
 
         var result = new PublishResult();
-        var finished = false;
-        console.Progress()
-            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new DownloadedColumn())
-            .Start(context =>
-            {
-                var view = new UploadProgressView(context);
-                var request = new PublishRequest
+        PublishRequest Request(IBundleUploadObserver observer) => new()
+        {
+            Observer = observer,
+            BundlesFolder = arguments.Bundles,
+            UrlUpload = arguments.Server.TrimEnd('/'),
+            Password = password,
+            Http = http,
+            PlatformType = arguments.Platform.ToString(),
+            Mbv = arguments.Mbv,
+            PreviousCatalog = previous,
+            ForcedUpdates = arguments.Raise,
+            CatalogNames = arguments.TestCatalog
+                ? [LibraryPublisher.ReleaseCatalogName, LibraryPublisher.TestCatalogName]
+                : [LibraryPublisher.ReleaseCatalogName],
+            CatalogFile = catalogFile,
+        };
+        bool finished;
+        if (console.Rich != null)
+        {
+            finished = false;
+            console.Rich.Progress()
+                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new DownloadedColumn())
+                .Start(context =>
                 {
-                    BundlesFolder = arguments.Bundles,
-                    UrlUpload = arguments.Server.TrimEnd('/'),
-                    Password = password,
-                    Http = http,
-                    Observer = view,
-                    PlatformType = arguments.Platform.ToString(),
-                    Mbv = arguments.Mbv,
-                    PreviousCatalog = previous,
-                    ForcedUpdates = arguments.Raise,
-                    CatalogNames = arguments.TestCatalog
-                        ? [LibraryPublisher.ReleaseCatalogName, LibraryPublisher.TestCatalogName]
-                        : [LibraryPublisher.ReleaseCatalogName],
-                    CatalogFile = catalogFile,
-                };
-                finished = RoutineDriver.RunToEnd(LibraryPublisher.Publish(request, result), () => { RoutineDriver.StepEngine(); view.Refresh(); }, TimeSpan.FromHours(1));
-            });
+                    var view = new UploadProgressView(context);
+                    finished = RoutineDriver.RunToEnd(LibraryPublisher.Publish(Request(view), result), () => { RoutineDriver.StepEngine(); view.Refresh(); }, TimeSpan.FromHours(1));
+                    view.Refresh();
+                });
+        }
+        else
+        {
+            finished = RoutineDriver.RunToEnd(LibraryPublisher.Publish(Request(new UploadLineView(console)), result), RoutineDriver.StepEngine, TimeSpan.FromHours(1));
+        }
         if (!finished) result.Errors.Add("the upload did not finish within an hour");
-        if (!result.Succeeded) return Fail(console, result.Errors, log, arguments.Verbose);
+        if (!result.Succeeded) return Fail(console, result.Errors, log, arguments.Verbose, finished ? http.FailureCode : ExitCodes.Network);
 
-        log.Print(Console.Out, arguments.Verbose);
-        var table = new Table().AddColumns("Url", "Book", "Version");
-        foreach (var entry in result.Catalog.BundleInfos)
-            table.AddRow(Markup.Escape(entry.url), entry.bookId.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                entry.version.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        console.Write(table);
-        if (result.Raised.Count > 0) console.MarkupLine($"versions raised: {Markup.Escape(string.Join(", ", result.Raised))}");
-        console.MarkupLine($"[green]catalogue published at {Markup.Escape(LibraryPublisher.CatalogUrl(arguments.Server))}[/] (kept in {Markup.Escape(catalogFile)})");
-        return 0;
+        log.Print(console.Error, arguments.Verbose);
+        console.Table(["Url", "Book", "Version"], result.Catalog.BundleInfos.Select(entry => new[]
+        {
+            entry.url, entry.bookId < 0 ? "catalogue" : entry.bookId.ToString(CultureInfo.InvariantCulture), entry.version.ToString(CultureInfo.InvariantCulture),
+        }));
+        if (result.Raised.Count > 0) console.Line($"versions raised: {string.Join(", ", result.Raised)}");
+        console.Line($"catalogue published at {LibraryPublisher.CatalogUrl(arguments.Server)} (kept in {catalogFile})");
+        return ExitCodes.Success;
     }
 
-    static int Fail(IAnsiConsole console, List<string> errors, LogCapture log, bool verbose)
+    /// <summary>The run's errors, once each, on the error stream; the log lines that led to them only with --verbose.</summary>
+    static int Fail(ToolConsole console, List<string> errors, LogCapture log, bool verbose, int code)
     {
-        log.Print(Console.Error, verbose);
-        foreach (var error in errors) console.MarkupLine($"[red]{Markup.Escape(error)}[/]");
-        return 1;
+        if (verbose) log.Print(console.Error, verbose: true);
+        foreach (var error in errors) console.Fail(error);
+        return code;
     }
 
     static string? ReadPassword(string? file, out string problem)
@@ -142,7 +159,7 @@ public static class UploadCommand
         }
         var fromEnvironment = Environment.GetEnvironmentVariable(PasswordVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return fromEnvironment.Trim();
-        problem = $"no upload password: pass --password-file FILE or set {PasswordVariable}";
+        problem = $"no upload password: pass --password-file <file> or set {PasswordVariable}";
         return null;
     }
 }

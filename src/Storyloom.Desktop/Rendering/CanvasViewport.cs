@@ -19,7 +19,7 @@ public sealed class CanvasViewport
     public void Update(Vector2 windowSize)
     {
         CanvasSize = Display.CanvasSize;
-        if (Display.Mode == DisplayMode.Fill || CanvasSize.X <= 0 || CanvasSize.Y <= 0)
+        if (Display.CanvasMode == DisplayMode.Fill || CanvasSize.X <= 0 || CanvasSize.Y <= 0)
         {
             Scale = 1f / MathF.Max(Display.FillUnitsPerPixel, 1e-3f);
             Offset = Vector2.Zero;

@@ -53,6 +53,7 @@ public sealed class DesktopEnvironment : IDisposable
             ContentServer = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles },
             BundleCache = BundleCache.ForUser(http),
             InterfaceTexts = library == null ? null : Content.SampleLibrary.LoadInterfaceTexts(library),
+            ContentLibraryFolder = library,
         };
     }
 

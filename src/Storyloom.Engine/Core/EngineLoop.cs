@@ -91,7 +91,7 @@ public static class EngineLoop
         finally { Time.inFixedStep = false; }
     }
 
-    /// <summary>Gathers the active, enabled components of both scenes in hierarchy order.</summary>
+    /// <summary>Gathers the active, enabled components of both scenes in hierarchy order, leaving suspended subtrees out.</summary>
     static void Collect()
     {
         frameComponents.Clear();
@@ -99,7 +99,7 @@ public static class EngineLoop
 
         static void Gather(SceneObject o)
         {
-            if (!o.ActiveSelf || o.IsDestroyed) return;
+            if (!o.ActiveSelf || o.IsDestroyed || o.Suspended) return;
             foreach (var c in o.Components)
                 if (c.Enabled && !c.IsDestroyed) frameComponents.Add(c);
             for (var i = 0; i < o.Children.Count; i++) Gather(o.Children[i]);

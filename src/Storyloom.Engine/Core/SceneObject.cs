@@ -48,6 +48,25 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// While set, the object and everything under it stay on screen but do not run: no Start, Update,
+    /// LateUpdate or FixedUpdate, and their routines wait without resuming. Nothing is disabled, so when it is
+    /// cleared every component and routine goes on where it stood. A full-screen overlay that takes the input
+    /// for a while (the story player opened over the chapter editor) suspends what lies under it.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>True when this object or one of its ancestors is <see cref="Suspended"/>.</summary>
+    public bool SuspendedInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (o.Suspended) return true;
+            return false;
+        }
+    }
+
     /// <summary>Active itself and every ancestor active, in a scene (templates are never active in a hierarchy).</summary>
     public bool ActiveInHierarchy
     {

@@ -18,7 +18,7 @@ public static class Raycaster
 
     static SceneObject? Visit(SceneObject o, Vector2 point)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (!o.ActiveSelf || o.IsDestroyed || o.Suspended) return null;
         var fade = o.GetComponent<FadeGroup>();
         if (fade != null && fade.IsActiveAndEnabled && (!fade.BlocksRaycasts || fade.Alpha <= 0.001f)) return null;
         var clip = o.GetComponent<RectClip>();

@@ -36,6 +36,7 @@ internal sealed class RoutineScheduler
         {
             if (r.Finished) continue;
             if (!r.owner.IsActiveAndEnabled) { r.Stop(); continue; }
+            if (r.owner.Owner.SuspendedInHierarchy) continue;
             if (!ready(r)) continue;
             r.MoveNext();
         }

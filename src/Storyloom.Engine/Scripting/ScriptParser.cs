@@ -21,6 +21,7 @@ public static class ScriptParser
         ["click"] = ScriptCommand.Click,
         ["right-click"] = ScriptCommand.RightClick,
         ["click-at"] = ScriptCommand.ClickAt,
+        ["right-click-at"] = ScriptCommand.RightClickAt,
         ["drag"] = ScriptCommand.Drag,
         ["scroll"] = ScriptCommand.Scroll,
         ["key"] = ScriptCommand.Key,
@@ -75,6 +76,9 @@ public static class ScriptParser
                 return step with { Path = args[0] };
             case ScriptCommand.ClickAt:
                 Count(2, "click-at X Y");
+                return step with { From = new Vector2(Number(args[0], "X"), Number(args[1], "Y")) };
+            case ScriptCommand.RightClickAt:
+                Count(2, "right-click-at X Y");
                 return step with { From = new Vector2(Number(args[0], "X"), Number(args[1], "Y")) };
             case ScriptCommand.Drag:
                 Count(4, "drag X1 Y1 X2 Y2");

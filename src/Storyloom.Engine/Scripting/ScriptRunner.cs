@@ -84,6 +84,7 @@ public sealed class ScriptRunner
         ScriptCommand.WaitFor => WaitFor(step.Path, step.Seconds),
         ScriptCommand.Click => InputGestures.Click(ScriptTargets.Centre(Usable(step.Path))),
         ScriptCommand.ClickAt => InputGestures.Click(ScriptTargets.FromReference(step.From)),
+        ScriptCommand.RightClickAt => InputGestures.Click(ScriptTargets.FromReference(step.From), MouseButton.Right),
         ScriptCommand.Drag => InputGestures.Drag(ScriptTargets.FromReference(step.From), ScriptTargets.FromReference(step.To)),
         ScriptCommand.Scroll => InputGestures.Scroll(step.Amount),
         ScriptCommand.RightClick => InputGestures.Click(ScriptTargets.Centre(Usable(step.Path)), MouseButton.Right),

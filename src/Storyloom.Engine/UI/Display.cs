@@ -15,6 +15,7 @@ public static class Display
 {
     public static Vector2 ReferenceSize { get; } = new(1080, 1920);
     static DisplayMode mode = DisplayMode.Portrait;
+    static DisplayMode? overlayMode;
     static Vector2 windowSize = new(540, 960);
 
     /// <summary>Changing the mode or, in fill mode, the window size moves every rectangle, so cached layouts are dropped.</summary>
@@ -23,6 +24,20 @@ public static class Display
         get => mode;
         set { if (mode == value) return; mode = value; RectTransform.Invalidate(); }
     }
+    /// <summary>
+    /// The canvas a full-screen overlay asks for while it is shown over a scene of another mode (the portrait
+    /// story player over the landscape chapter editor): the canvas takes that mode, the window keeps its size
+    /// and shape (<see cref="Mode"/> is what the host sizes the window for). Null when no overlay asks.
+    /// </summary>
+    public static DisplayMode? OverlayMode
+    {
+        get => overlayMode;
+        set { if (overlayMode == value) return; overlayMode = value; RectTransform.Invalidate(); }
+    }
+
+    /// <summary>The mode the canvas is laid out and drawn in now: the overlay's when one asks, else the scene's.</summary>
+    public static DisplayMode CanvasMode => overlayMode ?? mode;
+
     public static float FillUnitsPerPixel { get; set; } = 1.5f;
     /// <summary>The window's size in pixels, as last reported by the host.</summary>
     public static Vector2 WindowSize
@@ -32,12 +47,12 @@ public static class Display
         {
             if (windowSize == value) return;
             windowSize = value;
-            if (mode == DisplayMode.Fill) RectTransform.Invalidate();
+            if (CanvasMode == DisplayMode.Fill) RectTransform.Invalidate();
         }
     }
 
     /// <summary>The canvas size in canvas units for the current mode.</summary>
-    public static Vector2 CanvasSize => Mode == DisplayMode.Portrait ? ReferenceSize : WindowSize * FillUnitsPerPixel;
+    public static Vector2 CanvasSize => CanvasMode == DisplayMode.Portrait ? ReferenceSize : WindowSize * FillUnitsPerPixel;
 
-    internal static void Reset() { Mode = DisplayMode.Portrait; WindowSize = new Vector2(540, 960); }
+    internal static void Reset() { OverlayMode = null; Mode = DisplayMode.Portrait; WindowSize = new Vector2(540, 960); }
 }

@@ -25,6 +25,11 @@ public sealed class AppEnvironment
 
     /// <summary>The content server the bundle catalogue and the bundles come from, and the test-bundle switch.</summary>
     public ContentServerSettings ContentServer { get; init; } = new();
+    /// <summary>
+    /// The content library's source folder on this machine (books/, catalogue/), when there is one: the chapter
+    /// editor plays its trial readings from it, so art, music and texts are the writer's latest, unpublished.
+    /// </summary>
+    public string? ContentLibraryFolder { get; init; }
     /// <summary>The content bundle cache; null means the cache under the user's cache folder over <see cref="Http"/>.</summary>
     public IBundleCache? BundleCache { get; init; }
     /// <summary>The attribution tracker; by default the events are written as JSON lines under the user's data folder.</summary>

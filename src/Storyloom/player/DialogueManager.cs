@@ -18,7 +18,7 @@ namespace Global.DialogueScene;
 /// after each, starts the chapter music, reports chapter start and end, and closes the chapter at its end
 /// back to the book's launch popup. Layout is the view's, animation the animator's, clicks the items'.
 /// </summary>
-public sealed class DialogueManager : BaseManager
+public sealed partial class DialogueManager : BaseManager
 {
     public const string ChapterStartEvent = "Chapter_Start";
     public const string ChapterEndEvent = "Chapter_End";
@@ -92,11 +92,11 @@ public sealed class DialogueManager : BaseManager
         BuildDialogueView(first, false);
 
         var data = Data;
-        var music = data.RemoteData.GetBookDataContainerByBookID(book.Id)?.GameContent.MusicData.GetContent(chapterIndex)?.Content;
+        var music = (preview?.Book ?? data.RemoteData.GetBookDataContainerByBookID(book.Id))?.GameContent.MusicData.GetContent(chapterIndex)?.Content;
         if (music != null) Services.GetManager<SoundsManager>()?.Play(music, MusicType.Music, MusicVolume, true);
         else Log.Info($"no music with id {chapterIndex} in book {book.Id}: the chapter plays silent");
 
-        AppEnvironment.Current.Analytics.LogEvent(ChapterStartEvent, ChapterParameters());
+        if (preview == null) AppEnvironment.Current.Analytics.LogEvent(ChapterStartEvent, ChapterParameters());
 
         currentCanvas.SetActive(true);
         fadeImage.Alpha = 1f;
@@ -106,7 +106,7 @@ public sealed class DialogueManager : BaseManager
     /// <summary>Records the book as the last one read and hands the block (null: the main block) to the view.</summary>
     public void BuildDialogueView(Block? block, bool repeat)
     {
-        Data.DynamicData.BooksSaveData.SetLastBookIndex(currentBook!.Id);
+        if (preview == null) Data.DynamicData.BooksSaveData.SetLastBookIndex(currentBook!.Id);
         block ??= currentChapter!.GetMainBlock();
         currentBlock = block;
         if (block == null)
@@ -142,6 +142,11 @@ public sealed class DialogueManager : BaseManager
             return;
         }
 
+        if (preview != null)
+        {
+            BuildDialogueView(block, repeat);
+            return;
+        }
         var dynamicData = Data.DynamicData;
         var bookId = currentBook!.Id;
         var chapterKey = currentChapter.GetChapterIndex(bookId);
@@ -161,6 +166,7 @@ public sealed class DialogueManager : BaseManager
     /// </summary>
     public void CloseChapter()
     {
+        if (EndPreview()) return;
         StopAudio();
         var data = Data;
         var dynamicData = data.DynamicData;
@@ -214,6 +220,7 @@ public sealed class DialogueManager : BaseManager
     public void BackButtonClick()
     {
         Log.Info("BackButtonClick");
+        if (EndPreview()) return;
         currentCanvas.SetActive(false);
         StopAudio();
     }
@@ -221,12 +228,16 @@ public sealed class DialogueManager : BaseManager
     /// <summary>The close control: leaves the chapter and offers a rewarded video; the music keeps playing.</summary>
     public void CloseChapterWindow()
     {
+        if (EndPreview()) return;
         currentCanvas.SetActive(false);
         Services.GetManager<PopupManager>()?.Show(PopupNames.MenuVideoPopup, false);
     }
 
     /// <summary>The video control: offers a rewarded video over the open chapter.</summary>
-    public void OpenAds() => Services.GetManager<PopupManager>()?.Show(PopupNames.MainVideoPopup, false);
+    public void OpenAds()
+    {
+        if (preview == null) Services.GetManager<PopupManager>()?.Show(PopupNames.MainVideoPopup, false);
+    }
 
     /// <summary>Fades the black cover out over 1 second, then hides it.</summary>
     public void FadeBlackImageOut() =>

@@ -26,10 +26,12 @@ public static class EditorScene
         var objectsParent = Origin(world, "objectsParent");
 
         var controls = EditorPanels.TopBar(canvas);
+        var play = PlayFromBlock.Build(canvas);
         var column = EditorPanels.SideColumn(canvas);
         EditorPanels.RestorePanel(column);
         EditorPanels.SavePanel(column, out var saveInputField);
         EditorPanels.HelpLine(canvas);
+        var lint = LintPanelBuilder.Build(canvas);
         var imagePreview = EditorPanels.ImagePreview(canvas);
         var textPreview = EditorPanels.TextPreview(canvas);
 
@@ -64,6 +66,9 @@ public static class EditorScene
         // Panning and dragging follow the pointer when the multiplier equals the camera's distance over the focal distance.
         mouse.distanceMoveMultiplier = -camera.Position.Z / camera.FocalDistance;
         controls.contentCreationController = creation;
+        lint.contentCreationController = creation;
+        lint.editorCamera = camera;
+        play.contentCreationController = creation;
         canvas.SetActive(true);
     }
 

@@ -172,3 +172,41 @@ public class RoutineTests : EngineTestBase
         Assert.False(handle.IsRunning);
     }
 }
+
+public class SuspensionTests : EngineTestBase
+{
+    sealed class Counter : Component
+    {
+        public int Updates;
+        public int Steps;
+        protected override void Update() => Updates++;
+
+        public IEnumerator Count()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_suspended_subtree_neither_updates_nor_resumes_its_routines_and_goes_on_where_it_stood()
+    {
+        var root = new SceneObject("editor");
+        var counter = new SceneObject("item", root).AddComponent<Counter>();
+        var routine = counter.StartRoutine(counter.Count());
+        Frames(2);
+        var (updates, steps) = (counter.Updates, counter.Steps);
+
+        root.Suspended = true;
+        Frames(5);
+        Assert.Equal((updates, steps), (counter.Updates, counter.Steps));
+        Assert.True(routine.IsRunning && counter.IsActiveAndEnabled);
+
+        root.Suspended = false;
+        Frames(1);
+        Assert.Equal((updates + 1, steps + 1), (counter.Updates, counter.Steps));
+    }
+}

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Global.DataStructures;
 using Global.DataStructures.Instances;
+using Global.DataStructures.Lint;
 using Global.DataStructures.Structures;
 using Global.Managers.Datas;
 
@@ -9,13 +10,11 @@ namespace _project.Managers.Server.Uploader;
 /// <summary>
 /// Checks that a book container holds everything its chapters point at, so that nothing the player looks up
 /// while reading can be missing: chapter keys 1, 2, 3... in order with their JSON, music and text table; every
-/// chapter parses; block and choice numbers are unique; every gotoID other than 0 and -1 names a block; every
-/// background, text, avatar, face and character name referred to exists; every text has all five languages.
+/// chapter parses and passes the chapter rules (<see cref="ChapterLinter"/>); every picture, sound and text of
+/// the catalogues is there in all five languages.
 /// </summary>
 public static class BookValidator
 {
-    static readonly LanguageEnum[] languages = Enum.GetValues<LanguageEnum>();
-
     /// <summary>The problems of <paramref name="book"/>, named <paramref name="bookName"/> in messages; empty when it is sound.</summary>
     public static List<ValidationProblem> Validate(string bookName, BookDataContainer book)
     {
@@ -76,7 +75,8 @@ public static class BookValidator
             if (chapter == null) { Chapter("chapterJson", "is empty"); continue; }
             if (chapter.chapterIndex != position)
                 Chapter("chapterJson.chapterIndex", $"is {chapter.chapterIndex}; the chapter at position {position} must say {position}");
-            new ChapterCheck(bookName, label, chapter, table, content, data, problems).Run();
+            foreach (var problem in ChapterLinter.Check(chapter, book, table))
+                problems.Add(new ValidationProblem(bookName, label, problem.Block, problem.Field, problem.Message));
         }
         return problems;
     }
@@ -106,93 +106,5 @@ public static class BookValidator
     }
 
     /// <summary>The languages <paramref name="text"/> has no (or only blank) text for; all of them for a missing entry.</summary>
-    public static IEnumerable<LanguageEnum> MissingLanguages(Text? text) =>
-        languages.Where(l => string.IsNullOrWhiteSpace(text?.TextIn(l)));
-
-    /// <summary>The checks of one parsed chapter, block by block.</summary>
-    sealed class ChapterCheck(string bookName, string label, Chapter chapter, TextData? table, GameContent content, BookData data, List<ValidationProblem> problems)
-    {
-        public void Run()
-        {
-            var blocks = chapter.blocks ?? [];
-            if (blocks.Count == 0) { Report(null, "blocks", "the chapter has no blocks"); return; }
-            if (chapter.GetMainBlock() == null) Report(null, "mainBlockIndex", $"names block {chapter.mainBlockIndex}, which the chapter does not have");
-            var numbers = new HashSet<int>();
-            var variantNumbers = new HashSet<int>();
-            foreach (var block in blocks)
-            {
-                if (block == null) { Report(null, "blocks", "holds an empty entry"); continue; }
-                if (block.id is 0 or -1) Report(block.id, "id", "0 and -1 are never looked up as targets; number blocks from 1");
-                if (!numbers.Add(block.id)) Report(block.id, "id", "is used by two blocks");
-                CheckBlock(block, variantNumbers);
-            }
-        }
-
-        void CheckBlock(Block block, HashSet<int> variantNumbers)
-        {
-            var backgrounds = content.artData?.backgrounds ?? [];
-            if (block.background < 0 || block.background >= backgrounds.Length)
-                Report(block.id, "background", $"is {block.background}; the book has {backgrounds.Length} backgrounds");
-            CheckText(block.id, "textID", block.textID);
-            CheckTarget(block.id, "gotoID", block.gotoID);
-            if (!Enum.IsDefined(block.side)) Report(block.id, "side", $"is {(int)block.side}, which is no side");
-            if (!Enum.IsDefined(block.mood)) Report(block.id, "mood", $"is {(int)block.mood}, which is no mood");
-            if (block.side != BlockPosition.Center) CheckSpeaker(block);
-
-            var variants = block.variants ?? [];
-            if (block.gotoID == 0 && !variants.Any(v => v != null && HasText(v.textID)))
-                Report(block.id, "gotoID", "is 0 (wait for a choice) but the block offers no choice with a text");
-            for (var i = 0; i < variants.Count; i++)
-            {
-                var variant = variants[i];
-                var field = $"variants[{i}]";
-                if (variant == null) { Report(block.id, field, "is empty"); continue; }
-                if (!variantNumbers.Add(variant.id)) Report(block.id, field + ".id", $"choice number {variant.id} is used twice in the chapter");
-                CheckText(block.id, field + ".textID", variant.textID);
-                if (variant.gotoID == 0) Report(block.id, field + ".gotoID", "is 0, so the choice leads nowhere");
-                else CheckTarget(block.id, field + ".gotoID", variant.gotoID);
-                if (variant.cost < 0) Report(block.id, field + ".cost", "is below 0");
-            }
-        }
-
-        void CheckSpeaker(Block block)
-        {
-            var avatars = content.avatars ?? [];
-            if (block.interlocutorID < 0 || block.interlocutorID >= avatars.Length || avatars[block.interlocutorID] == null)
-            {
-                Report(block.id, "interlocutorID", $"names avatar {block.interlocutorID}; the book has {avatars.Length}");
-                return;
-            }
-            var names = content.characterNames;
-            var name = names != null && block.interlocutorID < names.Count ? names.stringData[block.interlocutorID] : null;
-            if (name == null) Report(block.id, "interlocutorID", $"avatar {block.interlocutorID} has no entry in characterNames");
-            else if (MissingLanguages(name).ToList() is { Count: > 0 } missing)
-                Report(block.id, "interlocutorID", $"the name of avatar {block.interlocutorID} has no {string.Join(", ", missing)} text");
-            var avatar = avatars[block.interlocutorID];
-            if (avatar.moodStates is { Length: > 0 } moods && block.mood != MoodType.Other && block.mood != MoodType.Disappointment
-                && !moods.Any(m => m != null && m.moodStates == block.mood && m.sprite != null))
-                Report(block.id, "mood", $"{block.mood}: avatar {block.interlocutorID} has no face for it");
-            if (data.IsLuxuryChoose && (block.interlocutorLuxuryID < 0 || block.interlocutorLuxuryID >= avatars.Length || avatars[block.interlocutorLuxuryID]?.sprite == null))
-                Report(block.id, "interlocutorLuxuryID", $"names avatar {block.interlocutorLuxuryID}, which has no picture");
-        }
-
-        void CheckText(int block, string field, int textId)
-        {
-            if (table == null) return;
-            var text = textId >= 0 && textId < table.Count ? table.stringData[textId] : null;
-            if (text == null) { Report(block, field, $"names text {textId}; the chapter's table has {table.Count}"); return; }
-            var missing = MissingLanguages(text).ToList();
-            if (missing.Count > 0) Report(block, field, $"text {textId} has no {string.Join(", ", missing)} text");
-        }
-
-        bool HasText(int textId) => table != null && textId >= 0 && textId < table.Count && !string.IsNullOrWhiteSpace(table.stringData[textId]?.ContentENG);
-
-        void CheckTarget(int block, string field, int target)
-        {
-            if (target is 0 or -1) return;
-            if (chapter.GetBlockByIndex(target) == null) Report(block, field, $"names block {target}, which the chapter does not have");
-        }
-
-        void Report(int? block, string field, string message) => problems.Add(new ValidationProblem(bookName, label, block, field, message));
-    }
+    public static IEnumerable<LanguageEnum> MissingLanguages(Text? text) => ChapterLinter.MissingLanguages(text);
 }

@@ -74,7 +74,8 @@ public class BundleUploader
     /// platform folder, in listing order and one at a time: POST "password" then "file" to
     /// "{UrlUpload}/{platformType lower-cased}/{mbv}", wait for the answer, log it, and record the upload in
     /// <paramref name="bundlesCatalogInfo"/> with <see cref="BundlesCatalogInfo.UpdateBundleInfo(string, bool)"/>
-    /// (also after a failed request). Ends with "UploadAssetBundles Completed" and <paramref name="callback"/>.
+    /// (also after a failed request). A 401 answer ends the loop: the password is wrong for every file. Ends
+    /// with "UploadAssetBundles Completed" and <paramref name="callback"/>.
     /// </summary>
     public IEnumerator UploadAssetBundles(string platformType, int mbv, BundlesCatalogInfo bundlesCatalogInfo, Action? callback, BundleUploadTarget target)
     {
@@ -110,6 +111,12 @@ public class BundleUploader
             target.Observer?.FileFinished(fileName, url + "/" + fileName, response);
 
             bundlesCatalogInfo.UpdateBundleInfo(url + "/" + fileName, BundleWasUpdated(fileName));
+            // A refused password is refused for every file: sending the rest would only repeat the refusal.
+            if (response.StatusCode == 401)
+            {
+                Log.Error("the content server refused the upload password; the remaining bundles were not sent");
+                break;
+            }
         }
         Log.Info("UploadAssetBundles Completed");
         callback?.Invoke();

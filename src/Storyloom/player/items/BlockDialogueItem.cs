@@ -104,8 +104,9 @@ public sealed class BlockDialogueItem : BaseDialogueItem
         if (block.gotoID == -1)
         {
             Log.Info("End of the chapter");
+            var trial = manager.IsPreview;
             manager.CloseChapter();
-            Services.GetManager<PopupManager>()?.Show(PopupNames.MenuVideoPopup, false);
+            if (!trial) Services.GetManager<PopupManager>()?.Show(PopupNames.MenuVideoPopup, false);
             return;
         }
         if (block.gotoID == 0)

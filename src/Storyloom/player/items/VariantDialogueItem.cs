@@ -43,8 +43,9 @@ public sealed class VariantDialogueItem : BaseDialogueItem
         var popups = Services.GetManager<PopupManager>();
         if (variant.gotoID == -1)
         {
+            var trial = manager.IsPreview;
             manager.CloseChapter();
-            popups?.Show(PopupNames.MenuVideoPopup, false);
+            if (!trial) popups?.Show(PopupNames.MenuVideoPopup, false);
             Log.Info("End of the chapter");
             return;
         }
@@ -57,7 +58,8 @@ public sealed class VariantDialogueItem : BaseDialogueItem
         var dynamicData = Data.DynamicData;
         var record = dynamicData.BooksSaveData.GetBookById(manager.CurrentBook!.Id);
         var chapterPosition = manager.CurrentChapter!.chapterIndex;
-        var bought = record.IsBlockBuyed(chapterPosition, variant.id);
+        // A trial reading from the editor takes every choice for free and records nothing.
+        var bought = manager.IsPreview || record.IsBlockBuyed(chapterPosition, variant.id);
         if (!bought && dynamicData.Currency.Diamonds < variant.cost)
         {
             popups?.Show(PopupNames.ShopPopup, false);

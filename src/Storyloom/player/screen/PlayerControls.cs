@@ -11,6 +11,8 @@ public sealed class PlayerControls : Storyloom.Engine.Component
 
     protected override void OnEnable()
     {
+        // A trial reading from the editor offers no video: nothing of the reader's is at stake.
+        videoButton.Owner.SetActive(Services.GetManager<DialogueManager>() is not { IsPreview: true });
         backButton.OnClick.AddListener(Back);
         closeButton.OnClick.AddListener(Close);
         videoButton.OnClick.AddListener(Video);
