@@ -54,7 +54,10 @@ public sealed class ServicesProcess : IDisposable
     public void Set(string key, string value) => environment["STORYLOOM_" + key.Replace(":", "__")] = value;
 
     /// <summary>Starts the process and waits until it answers its health check.</summary>
-    public async Task StartAsync(TimeSpan? timeout = null)
+    /// <param name="urls">What --urls says (several addresses split by ';'); null is <see cref="BaseUrl"/>.</param>
+    /// <param name="urlsArgument">False leaves --urls out, for the addresses to come from the environment.</param>
+    public async Task StartAsync(TimeSpan? timeout = null, string? urls = null, bool urlsArgument = true,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         if (IsRunning) throw new InvalidOperationException("the services are already running");
         var start = new ProcessStartInfo("dotnet")
@@ -65,10 +68,13 @@ public sealed class ServicesProcess : IDisposable
             WorkingDirectory = Folder,
         };
         start.ArgumentList.Add(RepositoryPaths.ServicesDll);
-        start.ArgumentList.Add("--urls");
-        start.ArgumentList.Add(BaseUrl);
+        if (urlsArgument)
+        {
+            start.ArgumentList.Add("--urls");
+            start.ArgumentList.Add(urls ?? BaseUrl);
+        }
         foreach (var argument in Arguments) start.ArgumentList.Add(argument);
-        foreach (var (key, value) in environment) start.Environment[key] = value;
+        foreach (var (key, value) in this.environment.Concat(environment ?? new Dictionary<string, string>())) start.Environment[key] = value;
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         var started = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         started.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
