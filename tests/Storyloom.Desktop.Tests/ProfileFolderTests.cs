@@ -23,10 +23,10 @@ public sealed class ProfileFolderTests : IDisposable
     public void The_same_profile_started_from_two_working_folders_sees_one_save()
     {
         var secrets = Path.Combine(home, "config", "services-secrets.json");
-        var first = DesktopApp.Run(home, ["--frames", "300"], workingFolder: firstFolder);
+        var first = DesktopApp.Run(home, ["--frames", "600"], workingFolder: firstFolder);
         Assert.True(first.ExitCode == 0, first.ToString());
         var madeOnce = File.ReadAllText(secrets);
-        var second = DesktopApp.Run(home, ["--frames", "300"], workingFolder: secondFolder);
+        var second = DesktopApp.Run(home, ["--frames", "600"], workingFolder: secondFolder);
         Assert.True(second.ExitCode == 0, second.ToString());
 
         Assert.Empty(Directory.GetFileSystemEntries(firstFolder));

@@ -58,7 +58,7 @@ public sealed class UploadFloodTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// Sends a multipart form of one text field and no password, as fast as the server takes it, and
-    /// returns the status it answered ("reset" when it closed the connection first).
+    /// returns the status it answered ("reset" when it closed the connection without one).
     /// </summary>
     static async Task<string> SendFormAsync(Uri url, long formBytes, TimeSpan timeout)
     {
@@ -75,7 +75,8 @@ public sealed class UploadFloodTests(ITestOutputHelper output) : IDisposable
         {
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), cancel.Token);
             var chunk = Encoding.ASCII.GetBytes(new string('a', 256 * 1024));
-            for (var sent = (long)head.Length; sent < formBytes && !reading.IsCompleted; sent += chunk.Length)
+            // The whole form is sent whatever the answer, as a flooder would, until the server closes the connection.
+            for (var sent = (long)head.Length; sent < formBytes; sent += chunk.Length)
                 await stream.WriteAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, formBytes - sent)), cancel.Token);
         }
         catch (IOException)
