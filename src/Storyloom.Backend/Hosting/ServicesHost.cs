@@ -90,7 +90,8 @@ public static class ServicesHost
         services.AddSingleton<SaveCommandGate>();
         services.AddSingleton<RefusalLog>();
         services.AddSingleton(provider => ContentFolder.Open(provider.GetRequiredService<ServicesOptions>()));
-        services.AddHostedService<ServicesStartup>();
+        services.AddSingleton<ServicesStartup>();
+        services.AddHostedService(provider => provider.GetRequiredService<ServicesStartup>());
         services.AddOptions<KestrelServerOptions>().Configure<ServicesOptions>((kestrel, options) =>
         {
             kestrel.AddServerHeader = false;

@@ -59,6 +59,9 @@ public static class StandaloneServer
         {
             try
             {
+                // The store is opened before the host starts, so that a store that cannot be reached is one line
+                // here, not a failed host start with a stack trace.
+                await app.Services.GetRequiredService<ServicesStartup>().PrepareAsync(CancellationToken.None);
                 await app.RunAsync();
                 return 0;
             }

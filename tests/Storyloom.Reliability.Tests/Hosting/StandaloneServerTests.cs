@@ -28,6 +28,12 @@ public sealed class StandaloneServerTests(ITestOutputHelper output) : IDisposabl
         { "no secrets", [], [], ["'Save:SigningKey'", "'Identity:TokenKey'", "'UploadPassword'", "'DataFolder'"] },
         { "a number that is not one", ["--Save:MaxBodyBytes", "abc"], ["Save__SigningKey=Rk7qSigningKey93Zx2W", "Identity__TokenKey=k", "UploadPassword=p"], ["'Save:MaxBodyBytes'", "'DataFolder'"] },
         { "an unknown store", ["--Storage:Provider", "mysql", "--DataFolder", "data"], ["STORYLOOM_Save__SigningKey=Rk7qSigningKey93Zx2W", "STORYLOOM_Identity__TokenKey=k", "STORYLOOM_UploadPassword=p"], ["'Storage:Provider'"] },
+        {
+            "a store that cannot be reached",
+            ["--Storage:Provider", "postgres", "--Storage:ConnectionString", "Host=127.0.0.1;Port=1;Username=nobody;Timeout=2", "--ContentFolder", "content"],
+            ["STORYLOOM_Save__SigningKey=Rk7qSigningKey93Zx2W", "STORYLOOM_Identity__TokenKey=k", "STORYLOOM_UploadPassword=p"],
+            ["cannot start: Failed to connect to 127.0.0.1:1"]
+        },
     };
 
     [Theory]
@@ -46,7 +52,8 @@ public sealed class StandaloneServerTests(ITestOutputHelper output) : IDisposabl
         Assert.DoesNotContain("   at ", run.Errors + run.Output);
         Assert.DoesNotContain("Exception", run.Errors + run.Output);
         Assert.DoesNotContain(TestSecrets.SigningKey, run.Errors + run.Output);
-        Assert.Empty(Directory.GetFileSystemEntries(folder));
+        // Refused before anything is opened: nothing written (the unreachable store got as far as its content folder).
+        Assert.Empty(Directory.GetFileSystemEntries(folder).Where(f => Path.GetFileName(f) != "content"));
     }
 
     [Fact]
