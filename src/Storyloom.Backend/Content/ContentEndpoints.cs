@@ -3,7 +3,7 @@ using Storyloom.Backend.Hosting;
 namespace Storyloom.Backend.Content;
 
 /// <summary>
-/// The content server's upload: a multipart POST of "password" and "file" to
+/// The content server's upload: a multipart POST of "password" (first) and "file" to
 /// "/files/{area}/{section}" stores the file at "/files/{area}/{section}/{file name}".
 /// Bundles go to "/files/{platform}/{version}", the catalogue to "/files/Catalog/Android".
 /// </summary>
