@@ -26,25 +26,25 @@ public static class HealthEndpoints
         return routes;
     }
 
-    private static async Task<IResult> ReadyAsync(HttpContext context, ISaveStore store, ServicesOptions options, ILoggerFactory loggerFactory)
+    private static async Task<IResult> ReadyAsync(HttpContext context, ISaveStore store, ServicesOptions options, RefusalLog refusals)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
         timeout.CancelAfter(TimeSpan.FromSeconds(5));
-        string? problem;
+        var ready = true;
         try
         {
             // A real query on the saves table: an id no client can have, so it finds nothing.
             await store.FindContainerAsync("", timeout.Token);
             _ = Directory.EnumerateFileSystemEntries(options.ResolvedContentFolder).FirstOrDefault();
-            problem = null;
         }
         catch (Exception ex) when (ex is not OperationCanceledException || !context.RequestAborted.IsCancellationRequested)
         {
-            problem = ex.GetType().Name;
-            loggerFactory.CreateLogger("Storyloom.Backend.Health").LogWarning("readyz: not ready: {Reason}", LogText.Quote(ex.Message));
+            // Counted like a refusal: a balancer probing every second while the store is down costs a line per interval.
+            ready = false;
+            refusals.Add("readyz: not ready", LogText.Quote(ex.Message));
         }
 
-        return problem is null
+        return ready
             ? Results.Text("ready")
             : ErrorAnswer.Result(StatusCodes.Status503ServiceUnavailable, "Not ready");
     }
