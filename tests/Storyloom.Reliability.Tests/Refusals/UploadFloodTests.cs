@@ -12,6 +12,7 @@ namespace Storyloom.Reliability.Tests.Refusals;
 /// memory is sampled, and nothing lands in the content folder or the temporary folder. Partial upload
 /// files a killed server left behind are gone after the next start.
 /// </summary>
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class UploadFloodTests(ITestOutputHelper output) : IDisposable
 {
     const long FormBytes = 240L * 1024 * 1024;
