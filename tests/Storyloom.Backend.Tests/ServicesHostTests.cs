@@ -167,9 +167,11 @@ public sealed class ServicesHostTests
             Assert.True(options.UsesPostgres);
             Assert.Equal("Host=127.0.0.1", options.ConnectionString);
             Assert.Equal("/srv/saves.db", options.SqlitePath);
-            Assert.Equal(20, options.SigningKey.Length);
-            Assert.Matches("^[a-z0-9]{14}$", options.UploadPassword);
-            Assert.False(string.IsNullOrEmpty(options.IdentityTokenKey));
+            // The settings file ships no working secret: each install or operator brings its own.
+            Assert.Equal("", options.SigningKey);
+            Assert.Equal("", options.UploadPassword);
+            Assert.Equal("", options.IdentityTokenKey);
+            Assert.Equal("", options.DataFolder);
         }
         finally
         {

@@ -21,14 +21,14 @@ public static class DesktopApp
 
     /// <summary>Runs the reader to its end (at most <paramref name="timeout"/>); <paramref name="environment"/> entries with a null value are removed.</summary>
     public static Outcome Run(string home, IEnumerable<string> arguments, TimeSpan? timeout = null,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingFolder = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = home,
+            WorkingDirectory = workingFolder ?? home,
         };
         start.ArgumentList.Add(ExecutablePath());
         foreach (var a in arguments) start.ArgumentList.Add(a);

@@ -1,11 +1,9 @@
-using Microsoft.AspNetCore.Http.Features;
 using Storyloom.Backend.Hosting;
-using Storyloom.Backend.Security;
 
 namespace Storyloom.Backend.Content;
 
 /// <summary>
-/// The content server's upload: a multipart POST of "password" and "file" to
+/// The content server's upload: a multipart POST of "password" (first) and "file" to
 /// "/files/{area}/{section}" stores the file at "/files/{area}/{section}/{file name}".
 /// Bundles go to "/files/{platform}/{version}", the catalogue to "/files/Catalog/Android".
 /// </summary>
@@ -22,88 +20,34 @@ public static class ContentEndpoints
     }
 
     private static async Task<IResult> UploadAsync(
-        HttpContext context, string area, string section, ServicesOptions options, ILoggerFactory loggerFactory)
+        HttpContext context, string area, string section, ServicesOptions options, ILoggerFactory loggerFactory, RefusalLog refusals)
     {
-        var logger = loggerFactory.CreateLogger("Storyloom.Backend.Content");
-        var request = context.Request;
-        if (request.ContentLength > options.MaxUploadBytes)
-        {
-            return ErrorAnswer.Result(StatusCodes.Status413PayloadTooLarge, "Upload too large");
-        }
-
         if (!UploadNames.IsSafeSegment(area) || !UploadNames.IsSafeSegment(section))
         {
+            refusals.Add("content: unsafe upload folder", LogText.Quote(area + "/" + section));
             return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "Folder names may hold only letters, digits, '-' and '_'");
         }
 
-        if (!request.HasFormContentType)
-        {
-            return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "Expected a multipart form");
-        }
-
-        var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (sizeFeature is { IsReadOnly: false })
-        {
-            sizeFeature.MaxRequestBodySize = options.MaxUploadBytes;
-        }
-
-        IFormCollection form;
-        try
-        {
-            form = await request.ReadFormAsync(
-                new FormOptions { MultipartBodyLengthLimit = options.MaxUploadBytes }, context.RequestAborted);
-        }
-        catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            return ErrorAnswer.Result(StatusCodes.Status413PayloadTooLarge, "Upload too large");
-        }
-        catch (InvalidDataException)
-        {
-            return ErrorAnswer.Result(StatusCodes.Status413PayloadTooLarge, "Upload too large or malformed");
-        }
-        catch (BadHttpRequestException ex)
-        {
-            return ErrorAnswer.Result(ex.StatusCode, "Malformed request");
-        }
-        catch (Exception ex) when (ex is IOException or ArgumentException or FormatException)
-        {
-            // A form cut off before its closing boundary, one without any, or a part header the form reader
-            // trips over (a "filename*" without a value): the sender's fault, not ours.
-            return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "Malformed multipart form");
-        }
-
-        if (!SecretComparer.TextEquals(form[PasswordField].ToString(), options.UploadPassword))
-        {
-            logger.LogWarning("content: upload to {Area}/{Section} refused: wrong password", area, section);
-            return ErrorAnswer.Result(StatusCodes.Status401Unauthorized, "Wrong password");
-        }
-
-        var file = form.Files.GetFile(FileField);
-        if (file is null)
-        {
-            return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "Missing form field 'file'");
-        }
-
-        if (!UploadNames.IsSafeFileName(file.FileName))
-        {
-            logger.LogWarning("content: upload refused: unsafe file name {FileName}", LogText.Quote(file.FileName));
-            return ErrorAnswer.Result(
-                StatusCodes.Status400BadRequest, "File names may hold only letters, digits, '.', '-' and '_', and no '..'");
-        }
-
         var root = options.ResolvedContentFolder;
-        var target = Path.GetFullPath(Path.Combine(root, area, section, file.FileName));
+        var folder = Path.Combine(root, area, section);
+        var form = await UploadForm.ReadAsync(context, folder, options.UploadPassword, options.MaxUploadBytes);
+        if (form.File is null)
+        {
+            refusals.Add("content: " + form.RefusalKind, area + "/" + section);
+            return ErrorAnswer.Result(form.Status, form.Error);
+        }
+
+        await using var file = form.File;
+        var target = Path.GetFullPath(Path.Combine(folder, form.FileName));
         if (!target.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "File name leaves the content folder");
         }
 
-        await using (var source = file.OpenReadStream())
-        {
-            await AtomicFile.WriteAsync(target, source, context.RequestAborted);
-        }
-
-        logger.LogInformation("content: stored {Area}/{Section}/{FileName} ({Bytes} bytes)", area, section, file.FileName, file.Length);
-        return Results.Text($"Stored {area}/{section}/{file.FileName} ({file.Length} bytes)");
+        var length = file.Length;
+        await file.PublishAsync(target);
+        loggerFactory.CreateLogger("Storyloom.Backend.Content")
+            .LogInformation("content: stored {Area}/{Section}/{FileName} ({Bytes} bytes)", area, section, form.FileName, length);
+        return Results.Text($"Stored {area}/{section}/{form.FileName} ({length} bytes)");
     }
 }

@@ -10,8 +10,17 @@ internal static class ContentFiles
     /// Dot files (the partial uploads) stay hidden by the provider's default exclusions.
     /// The catalogue must never be served stale, so nothing is marked cacheable.
     /// </summary>
-    public static IApplicationBuilder UseContentFiles(this IApplicationBuilder app, PhysicalFileProvider contentFiles) =>
-        app.UseStaticFiles(new StaticFileOptions
+    public static IApplicationBuilder UseContentFiles(this IApplicationBuilder app, PhysicalFileProvider contentFiles)
+    {
+        // Only files are served, never folders: an address ending in "/" names nothing here. Letting it through
+        // would hand the file provider a file's name as a folder.
+        app.Use((context, next) =>
+            HttpMethods.IsGet(context.Request.Method) || HttpMethods.IsHead(context.Request.Method)
+                ? context.Request.Path.StartsWithSegments(ContentEndpoints.BasePath, out var rest) && rest.Value?.EndsWith('/') == true
+                    ? Results.NotFound().ExecuteAsync(context)
+                    : next(context)
+                : next(context));
+        return app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = contentFiles,
             RequestPath = ContentEndpoints.BasePath,
@@ -19,4 +28,5 @@ internal static class ContentFiles
             DefaultContentType = "application/octet-stream",
             OnPrepareResponse = file => file.Context.Response.Headers.CacheControl = "no-cache",
         });
+    }
 }

@@ -1,8 +1,6 @@
-using Microsoft.Extensions.FileProviders;
 using Storyloom.Backend.Content;
 using Storyloom.Backend.Identity;
 using Storyloom.Backend.Postback;
-using Storyloom.Backend.Storage;
 
 namespace Storyloom.Backend.Hosting;
 
@@ -10,15 +8,11 @@ namespace Storyloom.Backend.Hosting;
 public sealed class RunningServices : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly ISaveStore store;
-    private readonly PhysicalFileProvider contentFiles;
     private Task? stopping;
 
-    internal RunningServices(WebApplication app, ISaveStore store, PhysicalFileProvider contentFiles, string baseUrl, string contentFolder)
+    internal RunningServices(WebApplication app, string baseUrl, string contentFolder)
     {
         this.app = app;
-        this.store = store;
-        this.contentFiles = contentFiles;
         BaseUrl = baseUrl;
         ContentFolder = contentFolder;
     }
@@ -41,7 +35,7 @@ public sealed class RunningServices : IAsyncDisposable
     /// <summary>The folder served under <see cref="ContentBaseUrl"/>; files placed here are served at once.</summary>
     public string ContentFolder { get; }
 
-    /// <summary>Stops listening and releases the store; later calls wait for the same stop.</summary>
+    /// <summary>Stops listening, lets the requests in flight finish and releases the store; later calls wait for the same stop.</summary>
     public Task StopAsync(CancellationToken cancellationToken = default) => stopping ??= StopOnceAsync(cancellationToken);
 
     public async ValueTask DisposeAsync() => await StopAsync();
@@ -54,9 +48,8 @@ public sealed class RunningServices : IAsyncDisposable
         }
         finally
         {
+            // The store and the content folder belong to the app's services and are released with them.
             await app.DisposeAsync();
-            await store.DisposeAsync();
-            contentFiles.Dispose();
         }
     }
 }

@@ -3,8 +3,9 @@ using Microsoft.Extensions.Configuration;
 namespace Storyloom.Backend.Hosting;
 
 /// <summary>
-/// The configuration stack of the services: the settings file beside the binaries, then
-/// environment variables with the "STORYLOOM_" prefix, then the command line (later wins).
+/// The configuration stack of the services embedded in the reader: the settings file beside the
+/// binaries, then environment variables with the "STORYLOOM_" prefix, then the command line (later
+/// wins). The standalone server uses the standard host's stack instead (<see cref="StandaloneServer"/>).
 /// </summary>
 public static class ServicesConfiguration
 {

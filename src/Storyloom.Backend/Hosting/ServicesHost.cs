@@ -1,10 +1,12 @@
-using Storyloom.Backend.Legal;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Options;
 using Storyloom.Backend.Content;
 using Storyloom.Backend.Identity;
+using Storyloom.Backend.Legal;
 using Storyloom.Backend.Postback;
 using Storyloom.Backend.Save;
 using Storyloom.Backend.Security;
@@ -12,7 +14,11 @@ using Storyloom.Backend.Storage;
 
 namespace Storyloom.Backend.Hosting;
 
-/// <summary>Starts the save server, identity service, content server and postback sink on one Kestrel listener.</summary>
+/// <summary>
+/// The save server, identity service, content server and postback sink on one Kestrel listener:
+/// started in-process by <see cref="StartAsync"/> (the reader, the tests), or added to a host the
+/// standard way by <see cref="AddStoryloomServices"/> and <see cref="MapStoryloomServices"/> (the server).
+/// </summary>
 public static class ServicesHost
 {
     /// <summary>
@@ -23,58 +29,12 @@ public static class ServicesHost
     public static async Task<RunningServices> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default)
     {
         options.Validate();
-        var contentFolder = options.ResolvedContentFolder;
-        Directory.CreateDirectory(contentFolder);
-
-        ISaveStore store = options.UsesPostgres
-            ? new PostgresSaveStore(options.ConnectionString)
-            : new SqliteSaveStore(options.ResolvedSqlitePath);
-        PhysicalFileProvider? contentFiles = null;
-        WebApplication? app = null;
-        try
-        {
-            await store.InitializeAsync(cancellationToken);
-            contentFiles = new PhysicalFileProvider(contentFolder);
-            app = Build(options, store);
-            app.UseContentFiles(contentFiles);
-            app.UseRouting();
-            app.MapHealth();
-            app.MapSaveServer();
-            app.MapIdentity();
-            app.MapContent();
-            app.MapPostback();
-            app.MapLegal();
-            await app.StartAsync(cancellationToken);
-
-            var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
-                .Addresses.First();
-            return new RunningServices(app, store, contentFiles, address.TrimEnd('/'), contentFolder);
-        }
-        catch
-        {
-            if (app is not null)
-            {
-                await app.DisposeAsync();
-            }
-
-            contentFiles?.Dispose();
-            await store.DisposeAsync();
-            throw;
-        }
-    }
-
-    private static WebApplication Build(ServicesOptions options, ISaveStore store)
-    {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(ServicesHost).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxSaveBodyBytes, options.MaxUploadBytes);
-        });
+        builder.WebHost.UseKestrelCore();
         builder.WebHost.UseUrls(options.Url);
 
         builder.Logging.ClearProviders();
@@ -85,15 +45,73 @@ public static class ServicesHost
             builder.Logging.AddProvider(new SinkLoggerProvider(sink));
         }
 
-        var services = builder.Services;
+        builder.Services.AddSingleton<IHostLifetime, DetachedHostLifetime>();
+        builder.Services.AddSingleton(Options.Create(options));
+        builder.Services.AddStoryloomServices();
+        var app = builder.Build();
+        try
+        {
+            app.MapStoryloomServices();
+            await app.StartAsync(cancellationToken);
+            var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
+                .Addresses.First();
+            return new RunningServices(app, address.TrimEnd('/'), options.ResolvedContentFolder);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Registers the services over the <see cref="ServicesOptions"/> of the options pattern; the caller
+    /// configures those (and their validation) or registers a ready instance.
+    /// </summary>
+    public static IServiceCollection AddStoryloomServices(this IServiceCollection services)
+    {
         services.AddRoutingCore();
-        services.AddSingleton<IHostLifetime, DetachedHostLifetime>();
-        services.AddSingleton(options);
-        services.AddSingleton<TimeProvider>(new ServerClock(TimeProvider.System, options.ClockOffset));
-        services.AddSingleton(store);
-        services.AddSingleton(new RequestSignature(options.SigningKey));
-        services.AddSingleton(new IdentityTokens(options.IdentityTokenKey, options.IdentityTokenLifetime));
+        services.AddSingleton(provider => provider.GetRequiredService<IOptions<ServicesOptions>>().Value);
+        services.AddSingleton<TimeProvider>(provider =>
+            new ServerClock(TimeProvider.System, provider.GetRequiredService<ServicesOptions>().ClockOffset));
+        services.AddSingleton<ISaveStore>(provider =>
+        {
+            var options = provider.GetRequiredService<ServicesOptions>();
+            return options.UsesPostgres
+                ? new PostgresSaveStore(options.ConnectionString)
+                : new SqliteSaveStore(options.ResolvedSqlitePath);
+        });
+        services.AddSingleton(provider => new RequestSignature(provider.GetRequiredService<ServicesOptions>().SigningKey));
+        services.AddSingleton(provider =>
+        {
+            var options = provider.GetRequiredService<ServicesOptions>();
+            return new IdentityTokens(options.IdentityTokenKey, options.IdentityTokenLifetime);
+        });
         services.AddSingleton<SaveCommandGate>();
-        return builder.Build();
+        services.AddSingleton<RefusalLog>();
+        services.AddSingleton(provider => ContentFolder.Open(provider.GetRequiredService<ServicesOptions>()));
+        services.AddSingleton<ServicesStartup>();
+        services.AddHostedService(provider => provider.GetRequiredService<ServicesStartup>());
+        services.AddOptions<KestrelServerOptions>().Configure<ServicesOptions>((kestrel, options) =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxSaveBodyBytes, options.MaxUploadBytes) + 64 * 1024;
+        });
+        return services;
+    }
+
+    /// <summary>Maps every endpoint; resolving the options here makes bad settings fail before anything listens.</summary>
+    public static WebApplication MapStoryloomServices(this WebApplication app)
+    {
+        var contentFiles = app.Services.GetRequiredService<PhysicalFileProvider>();
+        app.UseContentFiles(contentFiles);
+        app.UseRouting();
+        app.MapHealth();
+        app.MapSaveServer();
+        app.MapIdentity();
+        app.MapContent();
+        app.MapPostback();
+        app.MapLegal();
+        return app;
     }
 }

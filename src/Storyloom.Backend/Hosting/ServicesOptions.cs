@@ -27,6 +27,7 @@ public sealed class ServicesOptions
         public const string UploadPassword = "UploadPassword";
         public const string MaxUploadBytes = "MaxUploadBytes";
         public const string Urls = "urls";
+        public const string RefusalLogSeconds = "RefusalLogSeconds";
     }
 
     public const string Sqlite = "sqlite";
@@ -71,6 +72,9 @@ public sealed class ServicesOptions
     /// <summary>Largest multipart upload accepted by the content server.</summary>
     public long MaxUploadBytes { get; set; } = 256L * 1024 * 1024;
 
+    /// <summary>How long refusals are counted before their summary line is written.</summary>
+    public TimeSpan RefusalLogInterval { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Receives every log line of the services; null keeps them silent.</summary>
     public Action<LogLevel, string>? LogSink { get; set; }
 
@@ -78,28 +82,40 @@ public sealed class ServicesOptions
     public bool UsesPostgres => string.Equals(StorageProvider, Postgres, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Reads the options from the setting names of <see cref="Keys"/>; missing settings keep the defaults above.</summary>
+    /// <exception cref="InvalidOperationException">A number setting holds something else; the message names it.</exception>
     public static ServicesOptions FromConfiguration(IConfiguration configuration)
     {
         var options = new ServicesOptions();
-        options.DataFolder = Text(configuration, Keys.DataFolder) ?? options.DataFolder;
-        options.ContentFolder = Text(configuration, Keys.ContentFolder) ?? options.ContentFolder;
-        options.UploadPassword = Text(configuration, Keys.UploadPassword) ?? options.UploadPassword;
-        options.SigningKey = Text(configuration, Keys.SigningKey) ?? options.SigningKey;
-        options.IdentityTokenKey = Text(configuration, Keys.TokenKey) ?? options.IdentityTokenKey;
-        options.StorageProvider = Text(configuration, Keys.StorageProvider) ?? options.StorageProvider;
-        options.SqlitePath = Text(configuration, Keys.SqlitePath) ?? options.SqlitePath;
-        options.ConnectionString = Text(configuration, Keys.ConnectionString) ?? options.ConnectionString;
-        options.MaxSaveBodyBytes = Number(configuration, Keys.MaxBodyBytes) ?? options.MaxSaveBodyBytes;
-        options.MaxUploadBytes = Number(configuration, Keys.MaxUploadBytes) ?? options.MaxUploadBytes;
-        if (Number(configuration, Keys.TokenLifetimeMinutes) is { } lifetime) options.IdentityTokenLifetime = TimeSpan.FromMinutes(lifetime);
-        if (Number(configuration, Keys.ClockOffsetMinutes) is { } offset) options.ClockOffset = TimeSpan.FromMinutes(offset);
+        options.ReadFrom(configuration);
+        return options.unreadable.Count == 0 ? options : throw new InvalidOperationException(options.unreadable[0]);
+    }
+
+    private readonly List<string> unreadable = [];
+
+    /// <summary>
+    /// Sets every option the configuration names. A value that cannot be read is remembered and reported
+    /// by <see cref="Problems"/>, so that start-up can name every bad setting at once.
+    /// </summary>
+    public void ReadFrom(IConfiguration configuration)
+    {
+        DataFolder = Text(configuration, Keys.DataFolder) ?? DataFolder;
+        ContentFolder = Text(configuration, Keys.ContentFolder) ?? ContentFolder;
+        UploadPassword = Text(configuration, Keys.UploadPassword) ?? UploadPassword;
+        SigningKey = Text(configuration, Keys.SigningKey) ?? SigningKey;
+        IdentityTokenKey = Text(configuration, Keys.TokenKey) ?? IdentityTokenKey;
+        StorageProvider = Text(configuration, Keys.StorageProvider) ?? StorageProvider;
+        SqlitePath = Text(configuration, Keys.SqlitePath) ?? SqlitePath;
+        ConnectionString = Text(configuration, Keys.ConnectionString) ?? ConnectionString;
+        MaxSaveBodyBytes = Number(configuration, Keys.MaxBodyBytes) ?? MaxSaveBodyBytes;
+        MaxUploadBytes = Number(configuration, Keys.MaxUploadBytes) ?? MaxUploadBytes;
+        if (Number(configuration, Keys.TokenLifetimeMinutes) is { } lifetime) IdentityTokenLifetime = TimeSpan.FromMinutes(lifetime);
+        if (Number(configuration, Keys.ClockOffsetMinutes) is { } offset) ClockOffset = TimeSpan.FromMinutes(offset);
+        if (Number(configuration, Keys.RefusalLogSeconds) is { } seconds) RefusalLogInterval = TimeSpan.FromSeconds(seconds);
         var urls = Text(configuration, Keys.Urls);
         if (!string.IsNullOrWhiteSpace(urls))
         {
-            options.Url = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[0];
+            Url = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[0];
         }
-
-        return options;
     }
 
     /// <summary>The content folder actually used.</summary>
@@ -110,48 +126,87 @@ public sealed class ServicesOptions
     internal string ResolvedSqlitePath => Path.GetFullPath(
         string.IsNullOrWhiteSpace(SqlitePath) ? Path.Combine(DataFolder, Storage.SqliteSaveStore.FileName) : SqlitePath);
 
-    /// <summary>Fails start-up with a message naming the setting to fix; never echoes a secret.</summary>
+    /// <summary>Fails start-up with a message naming every setting to fix; never echoes a secret.</summary>
     internal void Validate()
     {
-        RequireSetting(SigningKey, Keys.SigningKey);
-        RequireSetting(IdentityTokenKey, Keys.TokenKey);
-        RequireSetting(UploadPassword, Keys.UploadPassword);
-        RequireSetting(Url, Keys.Urls);
+        var problems = Problems(needsUrl: true);
+        if (problems.Count > 0)
+        {
+            throw new InvalidOperationException(string.Join("; ", problems));
+        }
+    }
+
+    /// <summary>
+    /// One line per setting that stops start-up: missing, unreadable or out of range. Secrets are named,
+    /// never shown. <paramref name="needsUrl"/> is false where the host takes the addresses from elsewhere.
+    /// </summary>
+    public IReadOnlyList<string> Problems(bool needsUrl)
+    {
+        var problems = new List<string>(unreadable);
+        void Require(string? value, string name)
+        {
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                var key = name.Split(' ')[0];
+                problems.Add(
+                    $"setting '{name}' is missing: set it in the settings file, as --{key} on the command line or as {ServicesConfiguration.EnvironmentPrefix}{key.Replace(":", "__")} in the environment");
+            }
+        }
+
+        Require(SigningKey, Keys.SigningKey);
+        Require(IdentityTokenKey, Keys.TokenKey);
+        Require(UploadPassword, Keys.UploadPassword);
+        if (needsUrl)
+        {
+            Require(Url, Keys.Urls);
+        }
+
         if (UsesPostgres)
         {
-            RequireSetting(ConnectionString, Keys.ConnectionString);
+            Require(ConnectionString, Keys.ConnectionString);
             if (string.IsNullOrWhiteSpace(ContentFolder))
             {
-                RequireSetting(DataFolder, Keys.DataFolder + " (or " + Keys.ContentFolder + ")");
+                Require(DataFolder, Keys.DataFolder + " (or " + Keys.ContentFolder + ")");
             }
         }
         else if (string.Equals(StorageProvider, Sqlite, StringComparison.OrdinalIgnoreCase))
         {
             if (string.IsNullOrWhiteSpace(SqlitePath) || string.IsNullOrWhiteSpace(ContentFolder))
             {
-                RequireSetting(DataFolder, Keys.DataFolder);
+                Require(DataFolder, Keys.DataFolder);
             }
         }
         else
         {
-            throw new InvalidOperationException(
-                $"setting '{Keys.StorageProvider}' must be '{Sqlite}' or '{Postgres}', not '{StorageProvider}'");
+            problems.Add($"setting '{Keys.StorageProvider}' must be '{Sqlite}' or '{Postgres}', not '{LogText.Quote(StorageProvider)}'");
         }
 
         if (IdentityTokenLifetime <= TimeSpan.Zero)
         {
-            throw new InvalidOperationException($"setting '{Keys.TokenLifetimeMinutes}' must be positive");
+            problems.Add($"setting '{Keys.TokenLifetimeMinutes}' must be positive");
         }
 
-        if (MaxSaveBodyBytes <= 0 || MaxUploadBytes <= 0)
+        if (MaxSaveBodyBytes <= 0)
         {
-            throw new InvalidOperationException($"settings '{Keys.MaxBodyBytes}' and '{Keys.MaxUploadBytes}' must be positive");
+            problems.Add($"setting '{Keys.MaxBodyBytes}' must be positive");
         }
+
+        if (MaxUploadBytes <= 0)
+        {
+            problems.Add($"setting '{Keys.MaxUploadBytes}' must be positive");
+        }
+
+        if (RefusalLogInterval <= TimeSpan.Zero)
+        {
+            problems.Add($"setting '{Keys.RefusalLogSeconds}' must be positive");
+        }
+
+        return problems;
     }
 
     private static string? Text(IConfiguration configuration, string key) => configuration[key];
 
-    private static long? Number(IConfiguration configuration, string key)
+    private long? Number(IConfiguration configuration, string key)
     {
         var text = configuration[key];
         if (string.IsNullOrWhiteSpace(text))
@@ -159,18 +214,12 @@ public sealed class ServicesOptions
             return null;
         }
 
-        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : throw new InvalidOperationException($"setting '{key}' must be a whole number, not '{text}'");
-    }
-
-    private static void RequireSetting(string? value, string name)
-    {
-        if (string.IsNullOrWhiteSpace(value))
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
         {
-            var key = name.Split(' ')[0];
-            throw new InvalidOperationException(
-                $"setting '{name}' is empty: set it in {ServicesConfiguration.SettingsFileName}, as --{key} on the command line or as {ServicesConfiguration.EnvironmentPrefix}{key.Replace(":", "__")}");
+            return value;
         }
+
+        unreadable.Add($"setting '{key}' must be a whole number, not '{LogText.Quote(text)}'");
+        return null;
     }
 }

@@ -22,20 +22,23 @@ public static class IdentityEndpoints
     }
 
     private static async Task<IResult> SignInAsync(
-        HttpContext context, IdentityTokens tokens, ServicesOptions options, TimeProvider clock, ILoggerFactory loggerFactory)
+        HttpContext context, IdentityTokens tokens, ServicesOptions options, TimeProvider clock, ILoggerFactory loggerFactory,
+        RefusalLog refusals)
     {
-        var body = await LimitedBody.ReadAsync(context, options.MaxSaveBodyBytes);
+        var (body, status) = await LimitedBody.ReadAsync(context, options.MaxSaveBodyBytes);
         if (body is null)
         {
-            return ErrorAnswer.Result(StatusCodes.Status413PayloadTooLarge, "Body too large");
+            refusals.Add("identity: " + LimitedBody.Describe(status).ToLowerInvariant(), SignInPath);
+            return ErrorAnswer.Result(status, LimitedBody.Describe(status));
         }
 
         var credential = ReadCredential(body);
         if (credential is null)
         {
+            refusals.Add("identity: malformed credential", SignInPath);
             return ErrorAnswer.Result(
                 StatusCodes.Status400BadRequest,
-                $"Body must be {{\"credential\":\"...\"}} with {MinCredentialLength} to {MaxCredentialLength} printable ASCII characters");
+                $"Body must be {{\"credential\":\"...\"}} with {MinCredentialLength} to {MaxCredentialLength} visible ASCII characters ('!' to '~', no spaces)");
         }
 
         var userId = UserIdDerivation.FromCredential(credential);

@@ -14,27 +14,32 @@ internal sealed class SaveCommandGate(
     IdentityTokens tokens,
     ServicesOptions options,
     TimeProvider clock,
-    ILoggerFactory loggerFactory)
+    RefusalLog refusals)
 {
     public const string UserHeader = "x-user";
     public const string BearerPrefix = "Bearer ";
 
-    private readonly ILogger logger = loggerFactory.CreateLogger("Storyloom.Backend.Save");
-
     public async Task<(SignedCommand? Command, IResult? Refusal)> AdmitAsync(HttpContext context, bool needsUser)
     {
-        var path = context.Request.Path.Value;
-        var body = await LimitedBody.ReadAsync(context, options.MaxSaveBodyBytes);
+        var path = context.Request.Path.Value ?? "";
+        var (body, status) = await LimitedBody.ReadAsync(context, options.MaxSaveBodyBytes);
         if (body is null)
         {
-            logger.LogWarning("save: refused {Path}: body over {Limit} bytes", path, options.MaxSaveBodyBytes);
-            return (null, ErrorAnswer.Result(StatusCodes.Status413PayloadTooLarge, "Body too large"));
+            refusals.Add("save: " + LimitedBody.Describe(status).ToLowerInvariant(), path);
+            return (null, ErrorAnswer.Result(status, LimitedBody.Describe(status)));
         }
 
         if (!signature.Verify(body, context.Request.Headers[RequestSignature.HeaderName].ToString()))
         {
-            logger.LogWarning("save: refused {Path}: bad signature", path);
+            refusals.Add("save: bad signature", path);
             return (null, ErrorAnswer.Result(StatusCodes.Status401Unauthorized, "Bad signature"));
+        }
+
+        // Signed is not the same as well formed: the commands hold JSON text, and JSON is UTF-8.
+        if (!System.Text.Unicode.Utf8.IsValid(body))
+        {
+            refusals.Add("save: body not UTF-8", path);
+            return (null, ErrorAnswer.Result(StatusCodes.Status400BadRequest, "Body must be UTF-8 JSON"));
         }
 
         if (!needsUser)
@@ -45,7 +50,7 @@ internal sealed class SaveCommandGate(
         var userId = context.Request.Headers[UserHeader].ToString();
         if (!tokens.IsValidFor(BearerToken(context.Request), userId, clock.GetUtcNow()))
         {
-            logger.LogWarning("save: refused {Path}: no valid identity token for user {UserId}", path, LogText.Quote(userId));
+            refusals.Add("save: no valid identity token", path + " for user " + LogText.Quote(userId));
             return (null, ErrorAnswer.Result(StatusCodes.Status401Unauthorized, "Bad identity token"));
         }
 

@@ -65,7 +65,7 @@ public static class SaveEndpoints
         var now = clock.GetUtcNow();
         await store.StoreContainerAsync(command.UserId, container, now, context.RequestAborted);
         loggerFactory.CreateLogger("Storyloom.Backend.Save")
-            .LogInformation("save: stored container of user {UserId} ({Bytes} bytes)", command.UserId, container.Length);
+            .LogDebug("save: stored container of user {UserId} ({Bytes} bytes)", command.UserId, container.Length);
         return Results.Json(new StoredAnswer(now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture)));
     }
 

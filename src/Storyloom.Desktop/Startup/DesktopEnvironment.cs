@@ -1,5 +1,4 @@
 using Global.Platform;
-using Microsoft.Extensions.Configuration;
 using Storyloom.Desktop.Platform.DeepLinks;
 using Storyloom.Desktop.Platform.Http;
 using Storyloom.Desktop.Platform.SignIn;
@@ -33,11 +32,10 @@ public sealed class DesktopEnvironment : IDisposable
             baseUrl = services.BaseUrl;
             if (library != null)
                 Content.SampleLibraryPublisher.Publish(library, services.ContentBaseUrl,
-                    EmbeddedServices.Configuration[ServicesOptions.Keys.UploadPassword] ?? "", http);
+                    EmbeddedServices.Secrets.UploadPassword, http);
             else Log.Warning("no sample library beside the reader or in its source tree; the content server stays empty");
         }
 
-        var configuration = EmbeddedServices.Configuration;
         Environment = new AppEnvironment
         {
             Device = new DesktopDeviceServices(options.Language),
@@ -47,7 +45,7 @@ public sealed class DesktopEnvironment : IDisposable
             SaveServer = new SaveServerSettings
             {
                 ServerLocation = baseUrl + "/",
-                SigningKey = configuration[ServicesOptions.Keys.SigningKey] ?? "",
+                SigningKey = EmbeddedServices.Secrets.SigningKey,
             },
             PlatformSignIn = new LocalProfileSignIn(UserFolders.Config),
             ContentServer = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles },

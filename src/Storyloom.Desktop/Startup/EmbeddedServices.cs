@@ -6,12 +6,18 @@ namespace Storyloom.Desktop.Startup;
 
 /// <summary>
 /// The save, identity and content services run inside the reader on 127.0.0.1 with a random port, keeping
-/// their database and content under the user's data folder. Their settings (and the secrets the client
-/// shares with them) come from the services' configuration: settings file, STORYLOOM_ variables.
+/// their database and content under the user's data folder, whatever folder the reader was started from.
+/// Their other settings come from the services' configuration (settings file, STORYLOOM_ variables); the
+/// secrets the client shares with them from <see cref="EmbeddedSecrets"/>.
 /// </summary>
 public static class EmbeddedServices
 {
     public static IConfiguration Configuration { get; } = ServicesConfiguration.Build(Array.Empty<string>());
+
+    static EmbeddedSecrets? secrets;
+
+    /// <summary>The keys and password of this install, made on first use.</summary>
+    public static EmbeddedSecrets Secrets => secrets ??= EmbeddedSecrets.Load(Configuration);
 
     /// <summary>
     /// Starts the services on the port of the previous run when it is free, so cached bundles (kept by their
@@ -35,9 +41,15 @@ public static class EmbeddedServices
     {
         var options = ServicesOptions.FromConfiguration(Configuration);
         options.Url = url;
+        // Every file of the services lives under the user's data folder: a folder setting relative to the
+        // working folder would give the same profile another store each time it is started from elsewhere.
         var root = Path.Combine(UserFolders.Data, "services");
-        if (string.IsNullOrEmpty(options.DataFolder)) options.DataFolder = root;
-        if (string.IsNullOrEmpty(options.ContentFolder)) options.ContentFolder = Path.Combine(root, "content");
+        options.DataFolder = root;
+        options.ContentFolder = Path.Combine(root, "content");
+        options.SqlitePath = "";
+        options.SigningKey = Secrets.SigningKey;
+        options.IdentityTokenKey = Secrets.TokenKey;
+        options.UploadPassword = Secrets.UploadPassword;
         options.LogSink = (level, message) =>
         {
             // Requests are many and routine; the reader's log keeps only what went wrong.

@@ -18,6 +18,13 @@ public sealed class ServicesProcess : IDisposable
     Process? process;
 
     public ServicesProcess(string folder, SaveDatabase database, int port = 0, IEnumerable<(string Key, string Value)>? more = null)
+        : this(folder, port)
+    {
+        foreach (var (key, value) in database.Settings().Concat(more ?? [])) Set(key, value);
+    }
+
+    /// <summary>The services with the test secrets and folders, and no store settings yet (SQLite under the data folder).</summary>
+    public ServicesProcess(string folder, int port = 0)
     {
         Folder = folder;
         Port = port > 0 ? port : FreePort();
@@ -26,8 +33,13 @@ public sealed class ServicesProcess : IDisposable
         Set("Save:SigningKey", TestSecrets.SigningKey);
         Set("Identity:TokenKey", TestSecrets.TokenKey);
         Set("UploadPassword", TestSecrets.UploadPassword);
-        foreach (var (key, value) in database.Settings().Concat(more ?? [])) Set(key, value);
     }
+
+    /// <summary>More command-line arguments, after "--urls".</summary>
+    public List<string> Arguments { get; } = [];
+
+    /// <summary>The process id while it runs.</summary>
+    public int Pid => process?.Id ?? throw new InvalidOperationException("the services are not running");
 
     public string Folder { get; }
     public int Port { get; }
@@ -39,10 +51,13 @@ public sealed class ServicesProcess : IDisposable
     public IReadOnlyCollection<string> Output => output;
     public int Starts { get; private set; }
 
-    void Set(string key, string value) => environment["STORYLOOM_" + key.Replace(":", "__")] = value;
+    public void Set(string key, string value) => environment["STORYLOOM_" + key.Replace(":", "__")] = value;
 
     /// <summary>Starts the process and waits until it answers its health check.</summary>
-    public async Task StartAsync(TimeSpan? timeout = null)
+    /// <param name="urls">What --urls says (several addresses split by ';'); null is <see cref="BaseUrl"/>.</param>
+    /// <param name="urlsArgument">False leaves --urls out, for the addresses to come from the environment.</param>
+    public async Task StartAsync(TimeSpan? timeout = null, string? urls = null, bool urlsArgument = true,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         if (IsRunning) throw new InvalidOperationException("the services are already running");
         var start = new ProcessStartInfo("dotnet")
@@ -53,9 +68,13 @@ public sealed class ServicesProcess : IDisposable
             WorkingDirectory = Folder,
         };
         start.ArgumentList.Add(RepositoryPaths.ServicesDll);
-        start.ArgumentList.Add("--urls");
-        start.ArgumentList.Add(BaseUrl);
-        foreach (var (key, value) in environment) start.Environment[key] = value;
+        if (urlsArgument)
+        {
+            start.ArgumentList.Add("--urls");
+            start.ArgumentList.Add(urls ?? BaseUrl);
+        }
+        foreach (var argument in Arguments) start.ArgumentList.Add(argument);
+        foreach (var (key, value) in this.environment.Concat(environment ?? new Dictionary<string, string>())) start.Environment[key] = value;
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         var started = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         started.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
@@ -86,6 +105,19 @@ public sealed class ServicesProcess : IDisposable
         }
         Kill();
         throw new TimeoutException($"the services did not answer within the time allowed:\n{string.Join("\n", output.TakeLast(20))}");
+    }
+
+    /// <summary>SIGTERM, the way a service manager stops it; returns the exit code, or null when it did not exit in time.</summary>
+    public int? Terminate(TimeSpan timeout)
+    {
+        var running = process ?? throw new InvalidOperationException("the services are not running");
+        if (Signals.Kill(running.Id, Signals.Terminate) != 0) throw new InvalidOperationException("SIGTERM could not be sent");
+        if (!running.WaitForExit(timeout)) return null;
+        running.WaitForExit();
+        process = null;
+        var code = running.ExitCode;
+        running.Dispose();
+        return code;
     }
 
     /// <summary>SIGKILL: no shutdown, no flush, no goodbye.</summary>

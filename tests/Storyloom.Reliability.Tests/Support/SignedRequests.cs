@@ -9,8 +9,10 @@ namespace Storyloom.Reliability.Tests.Support;
 /// <summary>Save commands and uploads made by hand, the way someone who is not our client would make them.</summary>
 public static class SignedRequests
 {
-    public static string Sign(string body, string key = TestSecrets.SigningKey) =>
-        Convert.ToBase64String(HMACSHA1.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(body)));
+    public static string Sign(string body, string key = TestSecrets.SigningKey) => Sign(Encoding.UTF8.GetBytes(body), key);
+
+    public static string Sign(byte[] body, string key = TestSecrets.SigningKey) =>
+        Convert.ToBase64String(HMACSHA1.HashData(Encoding.UTF8.GetBytes(key), body));
 
     public static async Task<(string UserId, string Token)> SignInAsync(HttpClient http, string signInUrl, string credential)
     {
@@ -20,9 +22,11 @@ public static class SignedRequests
         return (json.GetProperty("userId").GetString()!, json.GetProperty("token").GetString()!);
     }
 
-    public static HttpRequestMessage Command(string url, string body, string? signature, string? userId, string? token, bool chunked = false)
+    public static HttpRequestMessage Command(string url, string body, string? signature, string? userId, string? token, bool chunked = false) =>
+        Command(url, Encoding.UTF8.GetBytes(body), signature, userId, token, chunked);
+
+    public static HttpRequestMessage Command(string url, byte[] bytes, string? signature, string? userId, string? token, bool chunked = false)
     {
-        var bytes = Encoding.UTF8.GetBytes(body);
         HttpContent content = chunked ? new StreamContent(new MemoryStream(bytes)) : new ByteArrayContent(bytes);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
