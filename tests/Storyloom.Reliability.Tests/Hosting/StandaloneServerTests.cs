@@ -53,7 +53,7 @@ public sealed class StandaloneServerTests(ITestOutputHelper output) : IDisposabl
         Assert.DoesNotContain("Exception", run.Errors + run.Output);
         Assert.DoesNotContain(TestSecrets.SigningKey, run.Errors + run.Output);
         // Refused before anything is opened: nothing written (the unreachable store got as far as its content folder).
-        Assert.Empty(Directory.GetFileSystemEntries(folder).Where(f => Path.GetFileName(f) != "content"));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(folder), f => Path.GetFileName(f) != "content");
     }
 
     [Fact]
