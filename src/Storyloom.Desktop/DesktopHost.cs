@@ -17,6 +17,8 @@ public sealed class DesktopHost : IDisposable
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const int EditorWidth = 1280, EditorHeight = 800;
 
+    // The window drives the process's own engine, the one every flow without an ambient engine resolves to.
+    readonly Storyloom.Engine.Engine engine = Storyloom.Engine.Engine.Default;
     readonly DesktopOptions options;
     readonly LogFileSink? log;
     readonly CanvasViewport viewport = new();
@@ -44,6 +46,7 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         this.deepLinks = deepLinks;
+        engine.MakeCurrent();
         if (options.Quiet) Log.Enabled = false;
         else
         {
@@ -97,7 +100,7 @@ public sealed class DesktopHost : IDisposable
             // The window in the background (focus lost or minimised) is the application paused.
             Global.Platform.ApplicationLifecycle.Current.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
             var dt = Raylib.GetFrameTime();
-            EngineLoop.Step(dt);
+            engine.Step(dt);
             audio.Update(dt);
             Renderer.Build(drawList);
             FitWindowToDisplayMode();

@@ -1,8 +1,8 @@
 namespace Storyloom.Engine;
 
-/// <summary>The audio backend every <see cref="AudioSource"/> plays through.</summary>
+/// <summary>The current engine's audio backend, which every <see cref="AudioSource"/> plays through.</summary>
 public static class Audio
 {
     /// <summary>Silent by default; the desktop host replaces it with its device-backed implementation.</summary>
-    public static IAudioBackend Backend { get; set; } = new NullAudioBackend();
+    public static IAudioBackend Backend { get => Engine.Current.Audio; set => Engine.Current.Audio = value; }
 }

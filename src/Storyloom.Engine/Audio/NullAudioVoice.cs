@@ -1,7 +1,7 @@
 namespace Storyloom.Engine;
 
 /// <summary>
-/// A silent voice whose position is derived from <see cref="Engine.Time.UnscaledTime"/>: no per-frame
+/// A silent voice whose position is derived from <see cref="Time.UnscaledTime"/>: no per-frame
 /// update is needed, and a test that steps frames sees the position move by exactly the stepped time.
 /// </summary>
 public sealed class NullAudioVoice : IAudioVoice
@@ -20,7 +20,7 @@ public sealed class NullAudioVoice : IAudioVoice
         resumedAt = Now;
     }
 
-    static double Now => Engine.Time.UnscaledTime;
+    static double Now => Storyloom.Engine.Time.UnscaledTime;
 
     public float Volume { get; set; }
     public bool Loop { get; set; }

@@ -15,15 +15,16 @@ namespace Storyloom.Engine;
 /// </summary>
 public static class EngineLoop
 {
-    static readonly List<Component> frameComponents = new();
-    static readonly List<SceneObject> destroyQueue = new();
-    static double fixedAccumulator;
+    static LoopState S => Engine.Current.Loop;
+    static List<Component> frameComponents => S.frameComponents;
+    static List<SceneObject> destroyQueue => S.destroyQueue;
+    static double fixedAccumulator { get => S.fixedAccumulator; set => S.fixedAccumulator = value; }
 
     /// <summary>True while <see cref="Step"/> runs; destroys and scene loads are deferred to its end.</summary>
-    public static bool InFrame { get; private set; }
+    public static bool InFrame { get => S.InFrame; private set => S.InFrame = value; }
 
     /// <summary>When true, an exception in a component or routine propagates out of Step instead of being logged.</summary>
-    public static bool RethrowErrors { get; set; }
+    public static bool RethrowErrors { get => S.RethrowErrors; set => S.RethrowErrors = value; }
 
     public static void Step(float deltaSeconds)
     {
@@ -118,7 +119,7 @@ public static class EngineLoop
         }
     }
 
-    /// <summary>Returns the whole engine to its start state: scenes, clock, routines, tweens, input, queues.</summary>
+    /// <summary>Returns the current engine to its start state: scenes, clock, routines, tweens, input, queues.</summary>
     public static void Reset(bool keepBuildList = false)
     {
         InFrame = false;
@@ -136,4 +137,14 @@ public static class EngineLoop
         Time.Reset();
         Log.Enabled = true;
     }
+}
+
+/// <summary>One engine's frame loop state.</summary>
+internal sealed class LoopState
+{
+    internal readonly List<Component> frameComponents = new();
+    internal readonly List<SceneObject> destroyQueue = new();
+    internal double fixedAccumulator;
+    internal bool InFrame;
+    internal bool RethrowErrors;
 }

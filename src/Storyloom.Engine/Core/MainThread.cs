@@ -5,11 +5,13 @@ namespace Storyloom.Engine;
 /// <summary>
 /// The one way back to the loop thread: work finished on another thread (HTTP, files, the service
 /// stand-ins) posts its continuation here, and the frame loop runs it at the start of the next frame.
+/// The queue is the current engine's; the execution context carries the engine to the pool threads a
+/// flow starts, so a continuation posts to the engine whose code began the work.
 /// Application code takes no locks.
 /// </summary>
 public static class MainThread
 {
-    static ConcurrentQueue<Action> queue = new();
+    static ConcurrentQueue<Action> queue { get => Engine.Current.MainThreadQueue; set => Engine.Current.MainThreadQueue = value; }
 
     public static void Post(Action action) => queue.Enqueue(action);
 

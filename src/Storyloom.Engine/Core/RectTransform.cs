@@ -30,7 +30,8 @@ public sealed class RectTransform
 
     /// <summary>Bumped by every change that can move any rectangle; caches compare against it.</summary>
     public static long LayoutVersion => layoutVersion;
-    internal static void Invalidate() => layoutVersion++;
+    // Shared by every engine: a bump from another engine only costs a recomputation, never a stale rectangle.
+    internal static void Invalidate() => Interlocked.Increment(ref layoutVersion);
 
     public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Invalidate(); } }
     public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Invalidate(); } }

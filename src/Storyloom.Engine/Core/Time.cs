@@ -1,33 +1,52 @@
 namespace Storyloom.Engine;
 
 /// <summary>
-/// The frame clock. All values are advanced only by <see cref="EngineLoop.Step"/>, so a test that
-/// steps frames with chosen durations controls time completely. Seconds throughout.
+/// The frame clock of the current engine. All values are advanced only by <see cref="EngineLoop.Step"/>, so a
+/// test that steps frames with chosen durations controls time completely. Seconds throughout.
 /// </summary>
 public static class Time
 {
-    internal static double gameTime, unscaledTime, realtime;
-    internal static float deltaTime, unscaledDeltaTime;
-    internal static bool inFixedStep;
+    static TimeState S => Engine.Current.Time;
+
+    internal static double gameTime { get => S.gameTime; set => S.gameTime = value; }
+    internal static double unscaledTime { get => S.unscaledTime; set => S.unscaledTime = value; }
+    internal static double realtime { get => S.realtime; set => S.realtime = value; }
+    internal static float deltaTime { get => S.deltaTime; set => S.deltaTime = value; }
+    internal static float unscaledDeltaTime { get => S.unscaledDeltaTime; set => S.unscaledDeltaTime = value; }
+    internal static bool inFixedStep { get => S.inFixedStep; set => S.inFixedStep = value; }
 
     /// <summary>Scaled duration of the current frame; during a fixed step, the fixed step length.</summary>
-    public static float DeltaTime => inFixedStep ? FixedDeltaTime : deltaTime;
-    public static float UnscaledDeltaTime => unscaledDeltaTime;
+    public static float DeltaTime { get { var s = S; return s.inFixedStep ? s.FixedDeltaTime : s.deltaTime; } }
+    public static float UnscaledDeltaTime => S.unscaledDeltaTime;
     /// <summary>Scaled time since start.</summary>
-    public static float GameTime => (float)gameTime;
-    public static float UnscaledTime => (float)unscaledTime;
+    public static float GameTime => (float)S.gameTime;
+    public static float UnscaledTime => (float)S.unscaledTime;
     /// <summary>Real time since start (the host's wall clock; the headless driver's manual clock in tests).</summary>
-    public static float RealtimeSinceStartup => (float)realtime;
-    public static float FixedDeltaTime { get; set; } = 0.02f;
-    public static float TimeScale { get; set; } = 1f;
-    public static long FrameCount { get; internal set; }
+    public static float RealtimeSinceStartup => (float)S.realtime;
+    public static float FixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = value; }
+    public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value; }
+    public static long FrameCount { get => S.FrameCount; internal set => S.FrameCount = value; }
     /// <summary>A frame longer than this is cut to it, so a stall does not run hundreds of fixed steps.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static float MaximumDeltaTime { get => S.MaximumDeltaTime; set => S.MaximumDeltaTime = value; }
 
-    internal static double GameTimeExact => gameTime;
-    internal static double RealtimeExact => realtime;
+    internal static double GameTimeExact => S.gameTime;
+    internal static double RealtimeExact => S.realtime;
 
-    internal static void Reset()
+    internal static void Reset() => S.Reset();
+}
+
+/// <summary>One engine's clock.</summary>
+internal sealed class TimeState
+{
+    internal double gameTime, unscaledTime, realtime;
+    internal float deltaTime, unscaledDeltaTime;
+    internal bool inFixedStep;
+    internal float FixedDeltaTime = 0.02f;
+    internal float TimeScale = 1f;
+    internal long FrameCount;
+    internal float MaximumDeltaTime = 1f / 3f;
+
+    internal void Reset()
     {
         gameTime = unscaledTime = realtime = 0;
         deltaTime = unscaledDeltaTime = 0;

@@ -13,7 +13,8 @@ public sealed class EventSystem
     readonly PointerEventData[] presses = new PointerEventData[3];
     SceneObject? hovered;
 
-    public static EventSystem Current { get; private set; } = new();
+    /// <summary>The current engine's event system.</summary>
+    public static EventSystem Current { get => Engine.Current.Events; private set => Engine.Current.Events = value; }
     internal static void Reset() => Current = new EventSystem();
 
     public float DragThreshold { get; set; } = 10f;

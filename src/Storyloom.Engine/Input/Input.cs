@@ -3,26 +3,31 @@ using System.Numerics;
 namespace Storyloom.Engine;
 
 /// <summary>
-/// Keyboard and mouse as components read them during a frame. The host (or a test) queues
+/// Keyboard and mouse of the current engine as components read them during a frame. The host (or a test) queues
 /// <see cref="InputEvent"/>s with <see cref="Enqueue"/>; at the start of each frame the queued events
 /// become this frame's presses, releases, text and wheel movement.
 /// </summary>
 public static class Input
 {
-    static readonly List<InputEvent> pending = new();
-    static readonly List<InputEvent> frame = new();
-    static readonly HashSet<Key> held = new(), pressed = new(), released = new();
-    static readonly bool[] buttonsHeld = new bool[3], buttonsDown = new bool[3], buttonsUp = new bool[3];
-    static Vector2 lastFramePosition;
+    static InputState S => Engine.Current.Input;
+    static List<InputEvent> pending => S.pending;
+    static List<InputEvent> frame => S.frame;
+    static HashSet<Key> held => S.held;
+    static HashSet<Key> pressed => S.pressed;
+    static HashSet<Key> released => S.released;
+    static bool[] buttonsHeld => S.buttonsHeld;
+    static bool[] buttonsDown => S.buttonsDown;
+    static bool[] buttonsUp => S.buttonsUp;
+    static Vector2 lastFramePosition { get => S.lastFramePosition; set => S.lastFramePosition = value; }
 
     /// <summary>Pointer position in canvas coordinates (y-up).</summary>
-    public static Vector2 MousePosition { get; private set; }
+    public static Vector2 MousePosition { get => S.MousePosition; private set => S.MousePosition = value; }
     /// <summary>Pointer movement since the previous frame, in canvas units.</summary>
-    public static Vector2 MouseDelta { get; private set; }
+    public static Vector2 MouseDelta { get => S.MouseDelta; private set => S.MouseDelta = value; }
     /// <summary>Wheel movement this frame in notches (positive: away from the user).</summary>
-    public static float ScrollDelta { get; private set; }
+    public static float ScrollDelta { get => S.ScrollDelta; private set => S.ScrollDelta = value; }
     /// <summary>Text typed this frame.</summary>
-    public static string TypedText { get; private set; } = "";
+    public static string TypedText { get => S.TypedText; private set => S.TypedText = value; }
 
     /// <summary>This frame's events in arrival order (the event system dispatches from them).</summary>
     public static IReadOnlyList<InputEvent> FrameEvents => frame;
@@ -82,4 +87,16 @@ public static class Input
         MousePosition = lastFramePosition = MouseDelta = Vector2.Zero;
         ScrollDelta = 0; TypedText = "";
     }
+}
+
+/// <summary>One engine's keyboard and mouse.</summary>
+internal sealed class InputState
+{
+    internal readonly List<InputEvent> pending = new();
+    internal readonly List<InputEvent> frame = new();
+    internal readonly HashSet<Key> held = new(), pressed = new(), released = new();
+    internal readonly bool[] buttonsHeld = new bool[3], buttonsDown = new bool[3], buttonsUp = new bool[3];
+    internal Vector2 lastFramePosition, MousePosition, MouseDelta;
+    internal float ScrollDelta;
+    internal string TypedText = "";
 }

@@ -3,15 +3,15 @@ namespace Storyloom.Engine;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The debug log. Every line goes to each registered sink unless <see cref="Enabled"/> is false,
-/// which silences the whole application at once (the loading scene switches it off on request).
+/// The debug log. Every line goes to each sink registered with the current engine unless <see cref="Enabled"/>
+/// is false, which silences the whole application at once (the loading scene switches it off on request).
 /// </summary>
 public static class Log
 {
-    static readonly List<Action<LogLevel, string>> sinks = new();
+    static List<Action<LogLevel, string>> sinks => Engine.Current.Log.sinks;
 
-    /// <summary>The one global off switch.</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>The one off switch of the current engine.</summary>
+    public static bool Enabled { get => Engine.Current.Log.Enabled; set => Engine.Current.Log.Enabled = value; }
 
     public static void AddSink(Action<LogLevel, string> sink) { lock (sinks) sinks.Add(sink); }
     public static void RemoveSink(Action<LogLevel, string> sink) { lock (sinks) sinks.Remove(sink); }
@@ -28,4 +28,11 @@ public static class Log
         lock (sinks) current = sinks.ToArray();
         foreach (var sink in current) sink(level, message);
     }
+}
+
+/// <summary>One engine's log sinks.</summary>
+internal sealed class LogState
+{
+    internal readonly List<Action<LogLevel, string>> sinks = new();
+    internal bool Enabled = true;
 }

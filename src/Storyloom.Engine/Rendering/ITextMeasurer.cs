@@ -20,6 +20,6 @@ public sealed class MonospaceTextMeasurer : ITextMeasurer
 
 public static class TextMeasure
 {
-    /// <summary>The measurer every label uses; the desktop host installs its font metrics here.</summary>
-    public static ITextMeasurer Current { get; set; } = new MonospaceTextMeasurer();
+    /// <summary>The current engine's measurer, which every label uses; the desktop host installs its font metrics here.</summary>
+    public static ITextMeasurer Current { get => Engine.Current.TextMeasurer; set => Engine.Current.TextMeasurer = value; }
 }

@@ -3,7 +3,7 @@ namespace Storyloom.Engine;
 /// <summary>Resumes every running routine at its point in the frame.</summary>
 public static class Routines
 {
-    internal static RoutineScheduler Scheduler { get; private set; } = new();
+    internal static RoutineScheduler Scheduler { get => Engine.Current.Routines; private set => Engine.Current.Routines = value; }
 
     /// <summary>Forgets every routine (tests start each case from a clean engine).</summary>
     public static void Reset() => Scheduler = new RoutineScheduler();

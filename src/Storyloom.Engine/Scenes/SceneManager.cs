@@ -6,16 +6,21 @@ namespace Storyloom.Engine;
 /// </summary>
 public static class SceneManager
 {
-    static readonly SortedDictionary<int, (string Name, Action<Scene> Build)> buildList = new();
-    static int? pendingLoad;
+    static SceneState S => Engine.Current.Scenes;
+    static SortedDictionary<int, (string Name, Action<Scene> Build)> buildList => S.buildList;
+    static int? pendingLoad { get => S.pendingLoad; set => S.pendingLoad = value; }
 
-    public static Scene ActiveScene { get; private set; } = new("Untitled", -1);
+    public static Scene ActiveScene { get => S.ActiveScene; private set => S.ActiveScene = value; }
 
     /// <summary>Holds the objects marked with <see cref="DontDestroyOnLoad"/>; drawn and updated before the active scene.</summary>
-    public static Scene PersistentScene { get; private set; } = new("Persistent", -2);
+    public static Scene PersistentScene { get => S.PersistentScene; private set => S.PersistentScene = value; }
 
     /// <summary>Raised after a new scene has been built and made active.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
     public static void Register(int buildIndex, string name, Action<Scene> build) => buildList[buildIndex] = (name, build);
 
@@ -66,7 +71,7 @@ public static class SceneManager
         foreach (var root in old.RootList.ToArray()) root.DestroyImmediate();
         ActiveScene = new Scene(name, index);
         build(ActiveScene);
-        SceneLoaded?.Invoke(ActiveScene);
+        S.SceneLoaded?.Invoke(ActiveScene);
     }
 
     /// <summary>Forgets both scenes and the build list (tests start each case from a clean engine).</summary>
@@ -77,7 +82,17 @@ public static class SceneManager
         ActiveScene = new Scene("Untitled", -1);
         PersistentScene = new Scene("Persistent", -2);
         pendingLoad = null;
-        SceneLoaded = null;
+        S.SceneLoaded = null;
         if (!keepBuildList) buildList.Clear();
     }
+}
+
+/// <summary>One engine's build list and scenes.</summary>
+internal sealed class SceneState
+{
+    internal readonly SortedDictionary<int, (string Name, Action<Scene> Build)> buildList = new();
+    internal int? pendingLoad;
+    internal Scene ActiveScene = new("Untitled", -1);
+    internal Scene PersistentScene = new("Persistent", -2);
+    internal Action<Scene>? SceneLoaded;
 }

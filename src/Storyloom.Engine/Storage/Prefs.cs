@@ -1,15 +1,16 @@
 namespace Storyloom.Engine;
 
 /// <summary>
-/// The application's preferences store: a <see cref="PreferencesStore"/> kept as "prefs.json" in
+/// The current engine's preferences store: a <see cref="PreferencesStore"/> kept as "prefs.json" in
 /// <see cref="UserFolders.Config"/>, opened on first use.
 /// </summary>
 public static class Prefs
 {
     public const string FileName = "prefs.json";
 
-    static PreferencesStore? store;
-    static string? pathOverride;
+    static PrefsState S => Engine.Current.Prefs;
+    static PreferencesStore? store { get => S.store; set => S.store = value; }
+    static string? pathOverride { get => S.pathOverride; set => S.pathOverride = value; }
 
     /// <summary>The store behind the facade.</summary>
     public static PreferencesStore Store => store ??= new PreferencesStore(pathOverride ?? Path.Combine(UserFolders.Config, FileName));
@@ -33,4 +34,11 @@ public static class Prefs
 
     /// <summary>Writes pending changes; see <see cref="PreferencesStore.Save"/>.</summary>
     public static bool Save() => Store.Save();
+}
+
+/// <summary>One engine's preferences store.</summary>
+internal sealed class PrefsState
+{
+    internal PreferencesStore? store;
+    internal string? pathOverride;
 }

@@ -3,7 +3,7 @@ namespace Storyloom.Engine;
 /// <summary>
 /// The folders that belong to the user: settings (<see cref="Config"/>), saved data (<see cref="Data"/>),
 /// re-downloadable content (<see cref="Cache"/>) and log files (<see cref="Logs"/>). Each is created the first
-/// time it is asked for.
+/// time it is asked for. The folders are the current engine's: each engine may be given its own.
 ///
 /// With the environment variable STORYLOOM_HOME set (or <see cref="Override"/> called) all four live under
 /// that one folder, as config, data, cache and logs. Otherwise the platform's places, in a "storyloom"
@@ -16,11 +16,12 @@ public static class UserFolders
 {
     const string HomeVariable = "STORYLOOM_HOME";
 
-    static string? overrideHome;
-    static string? config;
-    static string? data;
-    static string? cache;
-    static string? logs;
+    static FolderState S => Engine.Current.Folders;
+    static string? overrideHome { get => S.overrideHome; set => S.overrideHome = value; }
+    static string? config { get => S.config; set => S.config = value; }
+    static string? data { get => S.data; set => S.data = value; }
+    static string? cache { get => S.cache; set => S.cache = value; }
+    static string? logs { get => S.logs; set => S.logs = value; }
 
     public static string Config => config ??= Created(Resolve().Config);
     public static string Data => data ??= Created(Resolve().Data);
@@ -91,4 +92,10 @@ public static class UserFolders
     }
 
     static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
+}
+
+/// <summary>One engine's user folders.</summary>
+internal sealed class FolderState
+{
+    internal string? overrideHome, config, data, cache, logs;
 }

@@ -4,15 +4,19 @@ using System.Numerics;
 namespace Storyloom.Engine;
 
 /// <summary>
-/// Runs the engine without a window for tests: a fresh engine, a manual clock that advances by
-/// <see cref="FrameSeconds"/> per frame, the deterministic text measurer, silent audio, and the same
-/// input gestures the script runner uses. After every frame <see cref="DrawList"/> holds what the
-/// window would draw. The engine is one static instance, so only one host lives at a time: the
-/// constructor waits for the previous host to be disposed (use it with <c>using</c>).
+/// Runs an engine without a window for tests: a fresh <see cref="Storyloom.Engine.Engine"/>, a manual clock
+/// that advances by <see cref="FrameSeconds"/> per frame, the deterministic text measurer, silent audio, and
+/// the same input gestures the script runner uses. After every frame <see cref="DrawList"/> holds what the
+/// window would draw. The constructor makes the host's engine current on the calling flow, so the code that
+/// builds the scene and drives the host reaches it through the static facades; dispose the host (use it
+/// with <c>using</c>) to tear its scenes down and give the flow back its previous engine. An async method
+/// gives its caller's flow back unchanged when it returns, so make the host where the test itself runs
+/// (its constructor or body), not in an async initializer.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     static readonly SemaphoreSlim oneAtATime = new(1, 1);
+    readonly Engine? previous;
     bool disposed;
 
     public HeadlessHost(float frameSeconds = 1f / 60f, bool rethrowErrors = true)
@@ -22,7 +26,8 @@ public sealed class HeadlessHost : IDisposable
         try
         {
             FrameSeconds = frameSeconds;
-            EngineLoop.Reset();
+            previous = Engine.Ambient;
+            Engine.MakeCurrent();
             EngineLoop.RethrowErrors = rethrowErrors;
             TextMeasure.Current = new MonospaceTextMeasurer();
             Audio.Backend = new NullAudioBackend();
@@ -35,6 +40,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public float FrameSeconds { get; }
+
+    /// <summary>The engine this host steps.</summary>
+    public Engine Engine { get; } = new();
 
     /// <summary>What the last frame drew (rebuilt after each frame).</summary>
     public DrawList DrawList { get; } = new();
@@ -120,6 +128,7 @@ public sealed class HeadlessHost : IDisposable
 
     void Frame()
     {
+        using var current = Engine.Use();
         EngineLoop.Step(FrameSeconds);
         Audio.Backend.Update(FrameSeconds);
         Renderer.Build(DrawList);
@@ -131,10 +140,21 @@ public sealed class HeadlessHost : IDisposable
         disposed = true;
         try
         {
-            EngineLoop.RethrowErrors = false;
-            EngineLoop.Reset();
+            using (Engine.Use())
+            {
+                EngineLoop.RethrowErrors = false;
+                EngineLoop.Reset();
+            }
         }
-        finally { oneAtATime.Release(); }
+        finally
+        {
+            if (Engine.Ambient == Engine)
+            {
+                if (previous != null) previous.MakeCurrent();
+                else Engine.ClearCurrent();
+            }
+            oneAtATime.Release();
+        }
     }
 
 }

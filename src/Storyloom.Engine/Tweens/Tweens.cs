@@ -9,10 +9,10 @@ namespace Storyloom.Engine;
 public static class Tweens
 {
     /// <summary>The runner the frame loop updates and new tweens join.</summary>
-    public static TweenRunner Runner { get; private set; } = new();
+    public static TweenRunner Runner { get => Engine.Current.Tweens; private set => Engine.Current.Tweens = value; }
 
     /// <summary>The easing curve of new tweens.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase { get => Engine.Current.DefaultEase; set => Engine.Current.DefaultEase = value; }
 
     /// <summary>Playing top-level tweens and sequences (delayed ones included); see <see cref="TweenRunner.PlayingCount"/>.</summary>
     public static int PlayingCount => Runner.PlayingCount;

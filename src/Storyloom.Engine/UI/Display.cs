@@ -10,13 +10,14 @@ public enum DisplayMode
     Fill,
 }
 
-/// <summary>The canvas every scene draws on; the host reads the mode and reports the window size.</summary>
+/// <summary>The current engine's canvas every scene draws on; the host reads the mode and reports the window size.</summary>
 public static class Display
 {
     public static Vector2 ReferenceSize { get; } = new(1080, 1920);
-    static DisplayMode mode = DisplayMode.Portrait;
-    static DisplayMode? overlayMode;
-    static Vector2 windowSize = new(540, 960);
+    static DisplayState S => Engine.Current.Display;
+    static DisplayMode mode { get => S.mode; set => S.mode = value; }
+    static DisplayMode? overlayMode { get => S.overlayMode; set => S.overlayMode = value; }
+    static Vector2 windowSize { get => S.windowSize; set => S.windowSize = value; }
 
     /// <summary>Changing the mode or, in fill mode, the window size moves every rectangle, so cached layouts are dropped.</summary>
     public static DisplayMode Mode
@@ -38,7 +39,7 @@ public static class Display
     /// <summary>The mode the canvas is laid out and drawn in now: the overlay's when one asks, else the scene's.</summary>
     public static DisplayMode CanvasMode => overlayMode ?? mode;
 
-    public static float FillUnitsPerPixel { get; set; } = 1.5f;
+    public static float FillUnitsPerPixel { get => S.FillUnitsPerPixel; set => S.FillUnitsPerPixel = value; }
     /// <summary>The window's size in pixels, as last reported by the host.</summary>
     public static Vector2 WindowSize
     {
@@ -55,4 +56,13 @@ public static class Display
     public static Vector2 CanvasSize => CanvasMode == DisplayMode.Portrait ? ReferenceSize : WindowSize * FillUnitsPerPixel;
 
     internal static void Reset() { OverlayMode = null; Mode = DisplayMode.Portrait; WindowSize = new Vector2(540, 960); }
+}
+
+/// <summary>One engine's canvas mode and window size.</summary>
+internal sealed class DisplayState
+{
+    internal DisplayMode mode = DisplayMode.Portrait;
+    internal DisplayMode? overlayMode;
+    internal Vector2 windowSize = new(540, 960);
+    internal float FillUnitsPerPixel = 1.5f;
 }

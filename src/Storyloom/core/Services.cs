@@ -1,22 +1,24 @@
 using Global.Managers;
+using Storyloom.Engine;
 
 namespace Global;
 
 /// <summary>
-/// The process-wide manager registry. Filled once by <see cref="Boot.Boot"/>; afterwards any component
-/// in any scene fetches a manager by its exact type. Lookups are a scan over the registered managers
-/// with a predicate built once per type, allocating nothing after the first call.
+/// The manager registry of the current engine. Filled once by <see cref="Boot.Boot"/>; afterwards any
+/// component in any scene fetches a manager by its exact type. Lookups are a scan over the registered
+/// managers with a predicate built once per type, allocating nothing after the first call.
 /// </summary>
 public static class Services
 {
-    static bool isInit;
-    static List<BaseManager> managersList;
-
-    static Services()
+    sealed class Registry
     {
-        isInit = false;
-        managersList = new List<BaseManager>();
+        public bool IsInit;
+        public List<BaseManager> Managers = new();
     }
+
+    static Registry Current => Engine.Current.Local<Registry>();
+    static bool isInit { get => Current.IsInit; set => Current.IsInit = value; }
+    static List<BaseManager> managersList { get => Current.Managers; set => Current.Managers = value; }
 
     /// <summary>Registers the managers and initialises each in list order; later calls are ignored.</summary>
     public static void InitAppWith(List<BaseManager> managers)

@@ -10,7 +10,7 @@ public sealed class AudioSourceTests : IDisposable
 
     public AudioSourceTests()
     {
-        Engine.Audio.Backend = backend;
+        global::Storyloom.Engine.Audio.Backend = backend;
         source = new SceneObject("music").AddComponent<AudioSource>();
         source.Clip = new AudioClip("theme", 1f, [1, 2, 3]);
     }

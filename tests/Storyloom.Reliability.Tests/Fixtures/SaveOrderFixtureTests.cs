@@ -13,7 +13,7 @@ public sealed class SaveOrderFixtureTests
     [Fact]
     public async Task A_change_made_while_a_fetch_is_on_its_way_survives_the_fetch_and_reaches_the_server()
     {
-        await using var rig = await EngineRig.StartAsync();
+        await using var rig = (await EngineRig.StartAsync()).Entered();
         rig.Http.HoldNextAnswer("api/user/get");
         rig.Data.TryGetSaveFromServer();
         rig.RunUntil(() => rig.Http.HeldAnswers == 1, "the fetch's answer");
@@ -32,7 +32,7 @@ public sealed class SaveOrderFixtureTests
     [Fact]
     public async Task An_upload_held_up_on_the_way_is_not_overtaken_by_the_next_one()
     {
-        await using var rig = await EngineRig.StartAsync();
+        await using var rig = (await EngineRig.StartAsync()).Entered();
         rig.Http.HoldNextRequest("api/user/set");
         rig.State.Currency.AddDiamonds(1);
         rig.RunUntil(() => rig.Http.HeldRequests == 1, "the first upload");

@@ -61,6 +61,16 @@ public sealed class EngineRig : IAsyncDisposable
         return rig;
     }
 
+    /// <summary>
+    /// Makes the rig's engine current on the caller's flow and answers the rig. <see cref="StartAsync"/> cannot
+    /// do it for its caller: an async method gives the caller's flow back unchanged.
+    /// </summary>
+    public EngineRig Entered()
+    {
+        Host.Engine.MakeCurrent();
+        return this;
+    }
+
     /// <summary>Nothing pending, fetching or waiting for a retry.</summary>
     public bool Settled => !State.IsUploadPending && !Data.isSaveNow && !Data.isWaitStart();
 

@@ -15,13 +15,10 @@ public sealed class DesktopHttpClientTests : IAsyncLifetime
 {
     readonly LoopbackServices services = new();
     readonly DesktopHttpClient client = new();
-    HeadlessHost host = null!;
+    // Made in the constructor: an engine made current inside an async initializer would not reach the test.
+    readonly HeadlessHost host = new();
 
-    public async Task InitializeAsync()
-    {
-        await services.StartAsync();
-        host = new HeadlessHost();
-    }
+    public Task InitializeAsync() => services.StartAsync();
 
     public async Task DisposeAsync()
     {

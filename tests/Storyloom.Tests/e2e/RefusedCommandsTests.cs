@@ -11,19 +11,24 @@ public sealed class RefusedCommandsTests : IAsyncLifetime
     public enum Tampering { ForgedSignature, WrongToken, MissingToken, SwappedUser, OversizedBody }
 
     readonly LoopbackServices services = new();
-    LoopbackRig rig = null!;
+    LoopbackRig? started;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync() => services.StartAsync();
+
+    // Built on first use inside the test, so its engine is the one current on the test's flow.
+    LoopbackRig rig => started ??= SignedIn();
+
+    LoopbackRig SignedIn()
     {
-        await services.StartAsync();
-        rig = new LoopbackRig(services);
-        rig.App.Data.Initialize();
-        rig.RunUntil(() => rig.App.Data.DataWasUpdated, what: "sign-in and first fetch");
+        var signedIn = new LoopbackRig(services);
+        signedIn.App.Data.Initialize();
+        signedIn.RunUntil(() => signedIn.App.Data.DataWasUpdated, what: "sign-in and first fetch");
+        return signedIn;
     }
 
     public async Task DisposeAsync()
     {
-        rig.Dispose();
+        started?.Dispose();
         await services.DisposeAsync();
     }
 

@@ -17,9 +17,10 @@ public static class LayoutRebuilder
 {
     public const int MaxPasses = 4;
 
-    static int changes;
+    static LayoutState S => Engine.Current.Layout;
+    static int changes { get => S.changes; set => S.changes = value; }
     // Reused by the per-frame rebuilds; a rebuild runs no outside code, so it never re-enters.
-    static readonly List<SceneObject> frameNodes = new();
+    static List<SceneObject> frameNodes => S.frameNodes;
 
     /// <summary>Lays out everything under <paramref name="rect"/>, its own object included, right now.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rect)
@@ -163,4 +164,11 @@ public static class LayoutRebuilder
         rect.SizeDelta = d;
         changes++;
     }
+}
+
+/// <summary>One engine's rebuild scratch state.</summary>
+internal sealed class LayoutState
+{
+    internal int changes;
+    internal readonly List<SceneObject> frameNodes = new();
 }

@@ -23,8 +23,8 @@ public class TextInput : Graphic, ISelectHandler, IPointerClickHandler
     bool focused;
     float blinkStart;
 
-    /// <summary>Where copy and paste go; the host sets the system clipboard here.</summary>
-    public static TextClipboard Clipboard { get; set; } = TextClipboard.InMemory();
+    /// <summary>Where copy and paste go in the current engine; the host sets the system clipboard here.</summary>
+    public static TextClipboard Clipboard { get => Engine.Current.Clipboard; set => Engine.Current.Clipboard = value; }
 
     public TextInput() { Color = Color.Clear; }
 
