@@ -207,11 +207,20 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
     Tween FadeBlock(float fadeValue, float time) =>
         blockDialogueItem!.CanvasGroup.DOFade(fadeValue, time).SetEase(easeAnimation);
 
+    /// <summary>
+    /// The shown choice items, i counting them in display order. Items hidden for this block are left out: they
+    /// cannot be seen, and their staggered starts would hold a block without choices for 0.4 s at every change.
+    /// </summary>
     Sequence FadeVariants(float fadeValue, float time, bool instantly)
     {
         var timeline = Tweens.Sequence();
-        for (var i = 0; i < variantDialogueItems.Length; i++)
-            timeline.Insert(instantly ? 0f : 0.1f * (i + 1), variantDialogueItems[i].CanvasGroup.DOFade(fadeValue, time));
+        var i = 0;
+        foreach (var item in variantDialogueItems)
+        {
+            if (!item.Owner.ActiveSelf) continue;
+            timeline.Insert(instantly ? 0f : 0.1f * (i + 1), item.CanvasGroup.DOFade(fadeValue, time));
+            i++;
+        }
         return timeline;
     }
 

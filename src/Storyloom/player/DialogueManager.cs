@@ -261,9 +261,17 @@ public sealed class DialogueManager : BaseManager
         }
     }
 
-    /// <summary>Fades the black cover out over 1 second, then hides it.</summary>
-    public void FadeBlackImageOut() =>
+    /// <summary>
+    /// Fades the black cover out over 1 second, then hides it. The view asks for this at every block; once the
+    /// cover is gone there is nothing to fade, and a second-long tween of a hidden cover would only hold every
+    /// click of the next second back.
+    /// </summary>
+    public void FadeBlackImageOut()
+    {
+        if (!fadeImage.Owner.ActiveSelf) return;
+        Tweens.Kill(fadeImage);
         fadeImage.DOFade(0f, 1f).OnComplete(() => fadeImage.Owner.SetActive(false));
+    }
 
     /// <summary>Text <paramref name="blockID"/> of the open chapter in the player's language; the empty text when there is none.</summary>
     public string GetBlockPhraseByID(int blockID) =>
