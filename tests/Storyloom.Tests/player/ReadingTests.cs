@@ -206,4 +206,25 @@ public sealed class ReadingTests
         if (stored is { } value) Prefs.SetInt(ReadingPreferences.TextSpeedKey, value);
         Assert.Equal(expected, ReadingPreferences.TextSpeed);
     }
+
+    [Fact]
+    public void Escape_closes_the_popup_over_the_story_then_the_back_log_then_leaves_the_chapter()
+    {
+        using var rig = new PlayerRig();
+        rig.Open(Book());
+        rig.Host.Click("backlogButton");
+        rig.Popups.Show(Global.UI.Popup.PopupNames.ShopPopup);
+
+        rig.Host.Press(Key.Escape);
+        Assert.False(rig.Shows(Global.UI.Popup.PopupNames.ShopPopup));
+        Assert.True(Backlog(rig).IsOpen);
+
+        rig.Host.Press(Key.Escape);
+        Assert.False(Backlog(rig).IsOpen);
+        Assert.True(rig.Dialogue.IsOpen);
+
+        rig.Host.Press(Key.Escape);
+        Assert.False(rig.Dialogue.IsOpen);
+        Assert.True(rig.Logged("BackButtonClick"));
+    }
 }
