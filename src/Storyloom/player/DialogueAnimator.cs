@@ -17,6 +17,9 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
 {
     const string StillPlaying = "Animation are still playing";
 
+    /// <summary>Logged when an entry's text has fully faded in.</summary>
+    public const string TextShown = "block text shown";
+
     /// <summary>T: the length of each step of an animation, in seconds of game time.</summary>
     public float animationTime = 2f;
 
@@ -89,6 +92,8 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
                 step = 2 * T;
             }
             timeline.Insert(step, ResizeBlock(reverse: false));
+            // The moment the reader can read: the pace benchmark and timing walks look for this line.
+            timeline.InsertCallback(step + 2 * T, () => Log.Info(TextShown));
             timeline.Insert(step + 2 * T, FadeVariants(1f, T, instantly: false));
         }
 

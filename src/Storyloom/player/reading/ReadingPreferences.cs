@@ -22,7 +22,7 @@ public static class ReadingPreferences
         TextSpeed.Slow => 0.15f,
         TextSpeed.Fast => 0.04f,
         TextSpeed.Instant => 0f,
-        _ => 0.075f,
+        _ => 0.07f,
     };
 
     /// <summary>Each half of the darkening between two backgrounds, per speed.</summary>
@@ -31,7 +31,7 @@ public static class ReadingPreferences
         TextSpeed.Slow => 0.25f,
         TextSpeed.Fast => 0.08f,
         TextSpeed.Instant => 0f,
-        _ => 0.12f,
+        _ => 0.1f,
     };
 
     /// <summary>The phrase's font size in canvas units at 1080 wide.</summary>
