@@ -68,6 +68,8 @@ public static class ScriptParser
                     Seconds = args.Length == 2 ? Number(args[1], "TIMEOUT", min: 0) : DefaultWaitForTimeout,
                 };
             case ScriptCommand.Click:
+                // A path holding spaces (a drop-down's "List/Viewport/Content/Item 2") is given in double quotes.
+                if (rest.StartsWith('"')) return step with { Path = Unquote(rest, "click \"PATH\"", allowEmpty: false) };
                 Count(1, "click PATH");
                 return step with { Path = args[0] };
             case ScriptCommand.RightClick:

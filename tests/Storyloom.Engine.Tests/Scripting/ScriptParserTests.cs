@@ -28,6 +28,7 @@ public class ScriptParserTests
             expect-visible continueButton
             expect-text title "Größe ist alles"
             expect-text empty ""
+            click "sizeDropdown List/Viewport/Content/Item 2"
             QUIT
             """);
 
@@ -49,7 +50,8 @@ public class ScriptParserTests
             s => { Assert.Equal((ScriptCommand.ExpectVisible, "continueButton"), (s.Command, s.Path)); },
             s => { Assert.Equal((ScriptCommand.ExpectText, "title", "Größe ist alles"), (s.Command, s.Path, s.Text)); },
             s => { Assert.Equal((ScriptCommand.ExpectText, "empty", ""), (s.Command, s.Path, s.Text)); },
-            s => { Assert.Equal((20, ScriptCommand.Quit), (s.Line, s.Command)); });
+            s => { Assert.Equal((ScriptCommand.Click, "sizeDropdown List/Viewport/Content/Item 2"), (s.Command, s.Path)); },
+            s => { Assert.Equal((21, ScriptCommand.Quit), (s.Line, s.Command)); });
     }
 
     [Theory]
