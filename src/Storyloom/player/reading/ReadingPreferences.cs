@@ -22,7 +22,7 @@ public static class ReadingPreferences
         TextSpeed.Slow => 0.15f,
         TextSpeed.Fast => 0.04f,
         TextSpeed.Instant => 0f,
-        _ => 0.07f,
+        _ => 0.065f,
     };
 
     /// <summary>Each half of the darkening between two backgrounds, per speed.</summary>
