@@ -122,6 +122,21 @@ public sealed class ReadingTests
     }
 
     [Fact]
+    public void Holding_ctrl_skips_while_it_is_held()
+    {
+        using var rig = new PlayerRig();
+        for (var block = 1; block <= 4; block++) ReadBlocks.Current.MarkRead(TestBook.Id, 1, block);
+        rig.Open(Book());
+        Input.Enqueue(InputEvent.Press(Key.LeftControl));
+        rig.Host.RunUntil(() => rig.Dialogue.CurrentBlock!.id == 2, 2f);
+        Input.Enqueue(InputEvent.Release(Key.LeftControl));
+        rig.Settle();
+        rig.Host.RunFor(1f);
+        Assert.InRange(rig.Dialogue.CurrentBlock!.id, 2, 3);
+        Assert.False(Modes(rig).IsSkipping);
+    }
+
+    [Fact]
     public void Skip_stops_at_a_choice_even_when_it_was_read()
     {
         using var rig = new PlayerRig();
