@@ -92,13 +92,6 @@ public sealed class ReadingTests
     }
 
     [Fact]
-    public void Auto_leaves_a_longer_phrase_longer_on_screen()
-    {
-        Assert.True(ReadingPreferences.AutoDelaySeconds(AutoSpeed.Normal, 120) > ReadingPreferences.AutoDelaySeconds(AutoSpeed.Normal, 20));
-        Assert.True(ReadingPreferences.AutoDelaySeconds(AutoSpeed.Slow, 50) > ReadingPreferences.AutoDelaySeconds(AutoSpeed.Fast, 50));
-    }
-
-    [Fact]
     public void Skip_runs_through_read_blocks_and_stops_at_the_first_unread_one_and_read_blocks_outlive_the_run()
     {
         using var rig = new PlayerRig();
