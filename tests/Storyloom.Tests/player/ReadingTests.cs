@@ -79,6 +79,26 @@ public sealed class ReadingTests
     }
 
     [Fact]
+    public void Auto_leaves_a_longer_phrase_longer_on_screen()
+    {
+        var book = Book();
+        book.Texts[0] = new() { [1] = "Short.", [2] = new string('x', 120) };
+        using var rig = new PlayerRig();
+        rig.Open(book, block: 2);
+        rig.Host.Click("autoButton");
+        float Shown(int block)
+        {
+            var seconds = 0f;
+            rig.Host.RunUntil(() => (seconds += rig.Host.FrameSeconds) > 0 && rig.Dialogue.CurrentBlock!.id != block, 20f);
+            return seconds;
+        }
+        var shortPhrase = Shown(2);
+        rig.Settle();
+        var longPhrase = Shown(3);
+        Assert.True(longPhrase > shortPhrase + 3f, $"a 120-character phrase stayed {longPhrase} s, a 6-character one {shortPhrase} s");
+    }
+
+    [Fact]
     public void A_tap_of_the_reader_ends_auto()
     {
         using var again = new PlayerRig();
