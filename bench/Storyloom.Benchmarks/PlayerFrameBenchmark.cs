@@ -199,7 +199,7 @@ public static class PlayerFrameBenchmark
                     case DrawKind.Text when !string.IsNullOrEmpty(cmd.Text):
                         scene.texts++;
                         scene.characters += cmd.Text!.Length;
-                        var pixelSize = cmd.FontSize * view.Scale;
+                        var pixelSize = cmd.FontSize * fonts.Face(cmd.Font).BoxScale * view.Scale;
                         var font = fonts.Face(cmd.Font).AtlasFor(pixelSize).Font;
                         var text = cmd.Text;
                         var at = new Vector2(dst.X, dst.Y);
