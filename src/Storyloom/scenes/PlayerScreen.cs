@@ -11,7 +11,8 @@ namespace Global.Scenes;
 /// <summary>
 /// The dialogue manager's template with the story player screen: background, character with its face overlay,
 /// the click catcher, the phrase item with its speech frame and name tag, four choice items, the diamond
-/// counter, the back, video and close controls and the black cover. The screen is its own canvas above the
+/// counter, the back, video and close controls, the reader's back-log, auto and skip pills with the back-log
+/// panel, and the black cover. The screen is its own canvas above the
 /// scenes and below the popups' resting canvas. Objects are named after the fields that hold them, so scripts
 /// can click e.g. "PlayerScreen/backButton" or "variantItem2".
 /// </summary>
@@ -85,6 +86,8 @@ public static class PlayerScreen
 
         counter = CounterViews.BuildDiamondsCounter(screen, new Vector2(0, -92));
         var controls = BuildControls(screen);
+        var bar = PlayerReadingViews.BuildBar(screen);
+        var backlog = PlayerReadingViews.BuildBacklog(screen, bar.Backlog);
 
         var cover = new SceneObject("fadeImage", screen);
         cover.Transform.Stretch();
@@ -94,9 +97,10 @@ public static class PlayerScreen
 
         var animator = screen.AddComponent<DialogueAnimator>(a =>
         {
-            a.animationTime = 2f;
-            a.backgroundAnimationTime = 1f;
-            a.easeAnimation = Ease.OutQuad;
+            // Short steps that end softly: a plain block leaves and enters in 8 steps, well under 0.7 s.
+            a.animationTime = ReadingPreferences.AnimationSeconds(TextSpeed.Normal);
+            a.backgroundAnimationTime = ReadingPreferences.BackgroundSeconds(TextSpeed.Normal);
+            a.easeAnimation = Ease.OutCubic;
             a.blockPositionBySide = AnimatorPaths();
         });
         var images = new DialogueCharacterImages(background, character.Image, character.Hair, character.Dress);
@@ -117,7 +121,25 @@ public static class PlayerScreen
             v.faceEyes = face.Eyes;
         });
         var view = visualisator;
-        screen.AddComponent<PlayerKeyboard>(k => k.visualisator = view);
+        screen.AddComponent<PlayerKeyboard>(k =>
+        {
+            k.visualisator = view;
+            k.backlog = backlog;
+        });
+        screen.AddComponent<ReadingModes>(r =>
+        {
+            r.autoButton = bar.Auto;
+            r.autoFace = bar.AutoFace;
+            r.skipButton = bar.Skip;
+            r.skipFace = bar.SkipFace;
+            r.visualisator = view;
+            r.backlog = backlog;
+        });
+        screen.AddComponent<ReadingSettingsApplier>(a =>
+        {
+            a.visualisator = view;
+            a.phraseText = phrase.blockText;
+        });
         screen.AddComponent<PlayerPopupHost>();
         screen.AddComponent<PlayerControls>(c =>
         {

@@ -104,17 +104,20 @@ public sealed class DialogueItemsTests
     }
 
     [Fact]
-    public void A_click_during_an_animation_does_nothing_but_a_paid_choice_is_already_bought()
+    public void A_click_during_an_animation_completes_it_without_moving_on_but_a_paid_choice_is_already_bought()
     {
         using var rig = new PlayerRig();
         rig.Dynamic.Currency.SetDiamonds(5);
         rig.Open(Choices(), settle: false);
+        rig.Animator.animationTime = 2f;
         // The entry is still running when the choices begin to show.
         rig.Host.RunUntil(() => rig.ChoiceItem(1).CanvasGroup.Alpha > 0.2f, 30f);
         Assert.True(Tweens.PlayingCount > 0);
         rig.Choose(1, settle: false);
 
         Assert.Contains((LogLevel.Warning, "Animation are still playing"), rig.Lines);
+        Assert.Equal(0, Tweens.PlayingCount);
+        Assert.Equal(1f, rig.ChoiceItem(1).CanvasGroup.Alpha);
         rig.Settle();
         Assert.Equal(1, rig.Dialogue.CurrentBlock!.id);
         Assert.Equal(0, rig.Dynamic.Currency.Diamonds);

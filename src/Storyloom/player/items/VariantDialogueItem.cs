@@ -76,6 +76,8 @@ public sealed class VariantDialogueItem : BaseDialogueItem
             return;
         }
         var animator = manager.DialogueVisualisator.DialogueAnimator;
+        // While tweens play the animator refuses the change (and completes what runs): not yet a choice taken.
+        if (Tweens.PlayingCount == 0) manager.NoteChoice(variant);
         if (manager.CurrentBlock != null && DialogueManager.IsSameScene(next, manager.CurrentBlock))
             animator.PlayRepeatedAnimation(() => Manager.SetNextBlock(target, true));
         else

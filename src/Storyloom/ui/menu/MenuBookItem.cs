@@ -28,6 +28,7 @@ public sealed class MenuBookItem : ContainerMenuItem
     public bool isStaticBook;
 
     Button? ownButton;
+    RemoteShortInfo.BookShortInfo? shownInfo;
 
     public Sprite? Background
     {
@@ -50,7 +51,14 @@ public sealed class MenuBookItem : ContainerMenuItem
         dayImage?.Owner.SetActive(IsShowDay);
         Background = info.MiniBackground;
         if (background != null) background.Color = info.IsComingSoon ? ComingSoonTint : Color.White;
+        shownInfo = info;
         BottomText = info.GetLocalizationBookName();
+    }
+
+    // A language switch while the tile is shown renames it.
+    void ShowTitleAgain()
+    {
+        if (shownInfo != null) BottomText = shownInfo.GetLocalizationBookName();
     }
 
     /// <summary>The payload form: tiles made this way stay unbound.</summary>
@@ -72,11 +80,13 @@ public sealed class MenuBookItem : ContainerMenuItem
     {
         ownButton = GetComponent<Button>();
         ownButton?.OnClick.AddListener(ClickBookById);
+        LanguageSwitch.Changed += ShowTitleAgain;
     }
 
     protected override void OnDisable()
     {
         ownButton?.OnClick.RemoveListener(ClickBookById);
         ownButton = null;
+        LanguageSwitch.Changed -= ShowTitleAgain;
     }
 }
