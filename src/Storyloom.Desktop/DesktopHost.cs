@@ -98,6 +98,7 @@ public sealed class DesktopHost : IDisposable
             Global.Platform.ApplicationLifecycle.Current.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
             var dt = Raylib.GetFrameTime();
             EngineLoop.Step(dt);
+            UpdateCursor();
             audio.Update(dt);
             Renderer.Build(drawList);
             FitWindowToDisplayMode();
@@ -124,6 +125,16 @@ public sealed class DesktopHost : IDisposable
     }
 
     DisplayMode lastMode = Display.Mode;
+    bool handCursor;
+
+    /// <summary>The hand pointer over whatever would take a click, the arrow elsewhere (set only when it changes).</summary>
+    void UpdateCursor()
+    {
+        var hand = EventSystem.Current.ShowsHandCursor;
+        if (hand == handCursor) return;
+        handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
 
     /// <summary>The editor works in a landscape window and the reader in a portrait one: switching scenes reshapes the window.</summary>
     void FitWindowToDisplayMode()

@@ -30,6 +30,18 @@ public sealed class EventSystem
         if (o != null) foreach (var h in o.GetComponents<ISelectHandler>()) h.OnSelect();
     }
 
+    /// <summary>True while the pointer rests on a widget that would take a click: the host shows the hand pointer.</summary>
+    public bool ShowsHandCursor
+    {
+        get
+        {
+            if (hovered is not { IsDestroyed: false, ActiveInHierarchy: true }) return false;
+            foreach (var c in hovered.Components)
+                if (c is IPointerCursor { ShowsHandCursor: true }) return true;
+            return false;
+        }
+    }
+
     /// <summary>True when a raycast target lies under the canvas point.</summary>
     public bool IsPointerOverTarget(Vector2 p) => Raycaster.Hit(p) != null;
 
@@ -42,7 +54,7 @@ public sealed class EventSystem
                 case InputEventKind.PointerMove: Move(e.Position); break;
                 case InputEventKind.PointerDown: Down(e.Position, e.Button); break;
                 case InputEventKind.PointerUp: Move(e.Position); Up(e.Position, e.Button); break;
-                case InputEventKind.Scroll: Scroll(e.Position, e.Scroll); break;
+                case InputEventKind.Scroll: Scroll(e.Position, e.Scroll, e.ScrollX); break;
             }
         }
         if (Selected is { ActiveInHierarchy: false }) SetSelected(null);
@@ -109,13 +121,13 @@ public sealed class EventSystem
         if (data.Dragging && data.PointerDrag != null) Send<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
     }
 
-    void Scroll(Vector2 p, float amount)
+    void Scroll(Vector2 p, float amount, float sideways)
     {
         var hit = Raycaster.Hit(p);
         if (hit == null) return;
         var handler = FindHandler<IScrollHandler>(hit);
         if (handler == null) return;
-        var data = new PointerEventData { Position = p, ScrollDelta = amount, Target = hit };
+        var data = new PointerEventData { Position = p, ScrollDelta = amount, ScrollDeltaX = sideways, Target = hit };
         Send<IScrollHandler>(handler, h => h.OnScroll(data));
     }
 

@@ -94,6 +94,8 @@ public static class MenuScene
         scroll.Content = content.Transform;
         scroll.Horizontal = false;
         scroll.Vertical = true;
+        // A wheel notch moves the page a third of a row.
+        scroll.ScrollSensitivity = RowHeight / 3;
 
         var bodyContainer = content.AddComponent<MenuContentContainer>(c => c.container = content);
         var body = page.AddComponent<MainMenuBody>(b =>

@@ -10,8 +10,13 @@ namespace Storyloom.Engine;
 /// <see cref="Value"/>; a click anywhere outside the list closes it and reaches nothing else.
 /// <see cref="OnValueChanged"/> is raised only when the value really changes.
 /// </summary>
-public class Dropdown : Component, IPointerClickHandler
+public class Dropdown : Component, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler, IPointerCursor
 {
+    bool pointerOver;
+    public void OnPointerEnter(PointerEventData e) => pointerOver = true;
+    public void OnPointerExit(PointerEventData e) => pointerOver = false;
+    public bool ShowsHandCursor => pointerOver && IsActiveAndEnabled && Interactable;
+
     List<string> options = new();
     int value;
     SceneObject? blocker;

@@ -171,4 +171,61 @@ public sealed class MainMenuTests : IDisposable
         rig.Host.Step();
         Assert.Null(rig.Host.Find("Picks"));
     }
+
+    [Fact]
+    public void The_wheel_over_a_row_moves_the_page_a_third_of_a_row_while_shift_or_a_sideways_wheel_moves_the_row()
+    {
+        // Three rows: the page is taller than the screen; the Special row stands on its first screen.
+        Open(Enumerable.Range(1, 8).Select(id => MenuRig.Entry(id, place: id <= 4 ? BookPlace.Special : BookPlace.MainPlace, newBooks: id > 6)).ToArray());
+        var page = rig.Host.Find("menuBody")!.GetComponent<MainMenuBody>()!.verticalScrollRect;
+        var row = Row("SpecialRow").GetComponent<HorizontalMenuContainerItem>()!.customSrollRect!;
+        float PageY() => page.Content!.AnchoredPosition.Y;
+        float RowX() => row.Content!.AnchoredPosition.X;
+        var rowHeight = Row("SpecialRow").Transform.SizeDelta.Y;
+        var over = ScriptTargets.Centre(rig.Host.Get("SpecialRow/scroll/container/Book_1"));
+        var (pageStart, rowStart) = (PageY(), RowX());
+
+        void Wheel(float notches, float sideways = 0)
+        {
+            Input.Enqueue(InputEvent.Wheel(over, notches, sideways));
+            rig.Host.Step();
+        }
+
+        Wheel(-1); // towards the user: the page shows what lies below
+        Assert.Equal(rowHeight / 3, PageY() - pageStart, 1);
+        Assert.Equal(rowStart, RowX());
+
+        Input.Enqueue(InputEvent.Press(Key.LeftShift));
+        Wheel(-1);
+        Input.Enqueue(InputEvent.Release(Key.LeftShift));
+        rig.Host.Step();
+        Assert.Equal(rowHeight / 3, PageY() - pageStart, 1);
+        Assert.True(RowX() < rowStart, $"shift+wheel left the row at {RowX()}");
+
+        var afterShift = RowX();
+        Wheel(0, sideways: -1);
+        Assert.True(RowX() < afterShift, $"a sideways wheel left the row at {RowX()}");
+        Assert.Equal(rowHeight / 3, PageY() - pageStart, 1);
+    }
+
+    [Fact]
+    public void A_tile_under_the_pointer_lifts_and_asks_for_the_hand_pointer_and_settles_back_when_the_pointer_leaves()
+    {
+        Open(MenuRig.Entry(1), MenuRig.Entry(2));
+        var tile = rig.Host.Get("MainRow/scroll/container/Book_1");
+        var button = tile.GetComponent<Button>()!;
+        var rest = tile.Transform.LocalScale;
+
+        Input.Enqueue(InputEvent.Move(ScriptTargets.Centre(tile)));
+        rig.Host.Step();
+        Assert.True(button.ShowsHover);
+        Assert.True(EventSystem.Current.ShowsHandCursor);
+        Assert.True(tile.Transform.LocalScale.X > rest.X);
+
+        Input.Enqueue(InputEvent.Move(new System.Numerics.Vector2(540, 1915)));
+        rig.Host.Step();
+        Assert.False(button.ShowsHover);
+        Assert.False(EventSystem.Current.ShowsHandCursor);
+        Assert.Equal(rest, tile.Transform.LocalScale);
+    }
 }
