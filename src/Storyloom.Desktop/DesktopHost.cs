@@ -73,6 +73,8 @@ public sealed class DesktopHost : IDisposable
     {
         EngineLoop.RethrowErrors = false;
         Display.WindowSize = WindowSize();
+        if (!options.App.Editor) PaintSplash();
+        if (exitCode != null) return exitCode.Value;
         environment = new Startup.DesktopEnvironment(options, deepLinks);
         StoryloomApp.Start(environment.Environment);
         if (options.App.Editor) OpenEditor();
@@ -122,6 +124,28 @@ public sealed class DesktopHost : IDisposable
         }
         Log.Info($"frame time ({viewport.WindowArea.Width:0}x{viewport.WindowArea.Height:0} canvas area): {stats.Summary()}");
         return exitCode ?? 0;
+    }
+
+    /// <summary>
+    /// Paints the loading screen's picture once, before the services start (which takes a noticeable moment on a
+    /// first start), so the window never opens black. <c>--frames 0 --screenshot FILE</c> writes this frame and exits.
+    /// </summary>
+    void PaintSplash()
+    {
+        var splash = new SceneObject("Splash");
+        splash.AddComponent<Canvas>();
+        Global.Scenes.BootScene.BuildSplash(splash);
+        viewport.Update(WindowSize());
+        Renderer.Build(drawList);
+        Raylib.BeginDrawing();
+        painter.Paint(drawList, viewport);
+        if (options.Frames == 0)
+        {
+            if (options.Screenshot != null) Capture(options.Screenshot);
+            exitCode ??= 0;
+        }
+        Raylib.EndDrawing();
+        splash.DestroyImmediate();
     }
 
     DisplayMode lastMode = Display.Mode;

@@ -20,9 +20,6 @@ namespace Global.UI.Popup;
 /// </summary>
 public sealed class LoadingChapterPopup : BasePopupView
 {
-    /// <summary>Seconds the overlay stays up before a book already in memory starts.</summary>
-    public const float MemoryLoadSeconds = 1f;
-
     public SceneObject mainContainer = null!;
     public Label bookNameText = null!;
     public Label bookDescriptionText = null!;
@@ -245,13 +242,20 @@ public sealed class LoadingChapterPopup : BasePopupView
     }
 
     /// <summary>
-    /// Loads the book under the "LoadingPopupClear" overlay: from memory after <see cref="MemoryLoadSeconds"/>,
-    /// else by downloading its bundle. A failed download goes to the connection-loss popup with this method as
-    /// its retry action.
+    /// Loads the book: one already in memory starts on the next frame with no overlay (an empty progress bar
+    /// would only make the reader wait); otherwise its bundle downloads under the "LoadingPopupClear" overlay.
+    /// A failed download goes to the connection-loss popup with this method as its retry action.
     /// </summary>
     public void StartLoadBook()
     {
         var data = Data;
+        if (data.RemoteData.GetBookDataContainerByBookID(bookId) != null)
+        {
+            memoryLoadRoutine?.Stop();
+            memoryLoadRoutine = StartRoutine(LoadFromMemory());
+            return;
+        }
+
         var entry = data.RemoteData.RemoteShortInfo.GetBookShortInfoById(bookId);
         var overlay = Overlay();
         if (overlay != null)
@@ -259,13 +263,6 @@ public sealed class LoadingChapterPopup : BasePopupView
             overlay.Show(true, entry?.BigCover);
             // Above the launch popup, wherever the overlay rests.
             overlay.Owner.SetAsLastSibling();
-        }
-
-        if (data.RemoteData.GetBookDataContainerByBookID(bookId) != null)
-        {
-            memoryLoadRoutine?.Stop();
-            memoryLoadRoutine = StartRoutine(LoadFromMemory());
-            return;
         }
 
         var bundles = Services.GetManager<BundlesManager>();
@@ -281,7 +278,8 @@ public sealed class LoadingChapterPopup : BasePopupView
 
     IEnumerator LoadFromMemory()
     {
-        yield return new WaitForSeconds(MemoryLoadSeconds);
+        // A frame later, so the click that asked for it has finished before the story player's scene loads.
+        yield return null;
         memoryLoadRoutine = null;
         var remote = Data.RemoteData;
         var payload = remote.GetBookDataContainerByBookID(bookId);

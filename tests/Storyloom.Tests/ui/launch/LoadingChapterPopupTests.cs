@@ -115,7 +115,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
         Assert.Equal(new[] { 1 }, Record.Live.chIndexBuy);
         Assert.Equal((1, 1), (Record.Live.chapterID, Record.Live.blockID));
         Assert.True(rig.Dynamic.DataWasChanged);
-        Assert.True(rig.IsVisible(PopupNames.LoadingPopupClear));
+        Assert.False(rig.IsVisible(PopupNames.LoadingPopupClear)); // in memory: no overlay
 
         rig.Settle(1.2f);
         Assert.True(Launch.warningContainer.ActiveSelf);
@@ -241,20 +241,17 @@ public sealed class LoadingChapterPopupTests : IDisposable
     }
 
     [Fact]
-    public void A_book_in_memory_starts_after_the_overlay_stood_one_second()
+    public void A_book_in_memory_starts_at_once_without_an_empty_loading_bar()
     {
         Open(MenuRig.Entry(1));
         Record.Live.isShowingWarning = true;
         ShowLaunch();
 
         Continue();
-        Assert.True(rig.IsVisible(PopupNames.LoadingPopupClear));
+        Assert.False(rig.IsVisible(PopupNames.LoadingPopupClear));
         Assert.Same(rig.Data.RemoteData.GetBookDataContainerByBookID(1)!.BookContent.BookData, rig.Data.RemoteData.CurrentBookDataContainer!.BookContent.BookData);
-        rig.Host.RunFor(0.9f);
-        Assert.False(rig.Dialogue.IsOpen);
-        Assert.True(rig.IsVisible(PopupNames.LoadingPopupClear));
 
-        rig.Host.RunFor(0.15f);
+        rig.Host.Step(2);
         Assert.True(rig.Dialogue.IsOpen);
         Assert.False(rig.IsVisible(PopupNames.LoadingPopupClear));
         Assert.False(rig.IsVisible(PopupNames.LoadingChapterPopup));
