@@ -22,11 +22,13 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     }
     public float PressedScale { get; set; } = 0.96f;
     public float HoverScale { get; set; } = 1.03f;
+    /// <summary>False for a button that is not a control to the eye (a backdrop that closes a popup): no hover look, no hand pointer.</summary>
+    public bool Hoverable { get; set; } = true;
 
     bool CanInteract => Interactable && (Owner.GetComponentInParent<FadeGroup>() is not { Interactable: false });
 
     /// <summary>True while the pointer rests on the button and a click would do something.</summary>
-    public bool ShowsHover => hovered && IsActiveAndEnabled && CanInteract;
+    public bool ShowsHover => hovered && Hoverable && IsActiveAndEnabled && CanInteract;
 
     public bool ShowsHandCursor => ShowsHover;
 

@@ -140,6 +140,7 @@ public class Dropdown : Component, IPointerClickHandler, IPointerEnterHandler, I
             item.AddComponent<Image>().Color = i == value ? SelectedItemColor : ItemColor;
             var button = item.AddComponent<Button>();
             button.PressedScale = 1f;
+            button.HoverScale = 1f;
             button.OnClick.AddListener(() => Choose(index));
             var text = new SceneObject("Label", item);
             text.Transform.Stretch(left: 32, right: 32);

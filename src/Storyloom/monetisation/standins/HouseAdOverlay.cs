@@ -171,6 +171,7 @@ public sealed class HouseAdOverlay : Storyloom.Engine.Component
         bodyImage.Color = Color.Clear;
         var adBody = body.AddComponent<Button>();
         adBody.PressedScale = 1f;
+        adBody.Hoverable = false;
 
         var sparkles = new List<SceneObject>();
         for (var i = 0; i < 14; i++)

@@ -60,7 +60,7 @@ public sealed class VariantDialogueItem : BaseDialogueItem
         var bought = record.IsBlockBuyed(chapterPosition, variant.id);
         if (!bought && dynamicData.Currency.Diamonds < variant.cost)
         {
-            popups?.Show(PopupNames.ShopPopup, false);
+            ShopReason.Open(ShopReason.NotEnoughDiamonds(variant.cost - dynamicData.Currency.Diamonds));
             Log.Info("We have no money! No money - no honey");
             return;
         }

@@ -88,6 +88,8 @@ public sealed class LoadingChapterPopupTests : IDisposable
     {
         Open(MenuRig.Entry(1, chapterPrices: new[] { 2, 1 }));
         SetWallet(0, 1);
+        rig.Dynamic.Currency.AddRestoreKeyTime(); // a key comes back in two hours
+        rig.Settle();
         var uploads = rig.Server.Uploads.Count;
 
         ShowLaunch();
@@ -97,6 +99,10 @@ public sealed class LoadingChapterPopupTests : IDisposable
         Assert.True(rig.IsVisible(PopupNames.ShopPopup));
         Assert.False(rig.IsVisible(PopupNames.LoadingChapterPopup));
         Assert.False(rig.IsVisible(PopupNames.LoadingPopupClear));
+        var why = ShopReason.Pending!;
+        Assert.True(why.AboutKeys);
+        Assert.Equal("Not enough keys", why.Title);
+        Assert.StartsWith("Next key in 01:5", why.Detail());
         Assert.Equal(1, rig.Dynamic.Currency.Keys);
         Assert.Null(Record.Live.chIndexBuy);
         Assert.Equal(uploads, rig.Server.Uploads.Count);
@@ -178,6 +184,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
 
         Assert.True(rig.IsVisible(PopupNames.ShopPopup));
         Assert.False(rig.IsVisible(PopupNames.LoadingChapterPopup));
+        Assert.Equal(("Not enough diamonds", "You need 1 more diamonds."), (ShopReason.Pending!.Title, ShopReason.Pending.Detail()));
         Assert.Equal(49, rig.Dynamic.Currency.Diamonds);
         Assert.False(Record.Live.isBuyed);
     }
@@ -232,6 +239,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
         rig.Host.Click("luxuryAvatarRightButton");
 
         Assert.True(rig.IsVisible(PopupNames.ShopPopup));
+        Assert.Equal("You need 25 more diamonds.", ShopReason.Pending!.Detail());
         Assert.True(Launch.luxuryContainer.ActiveInHierarchy);
         Assert.Equal(5, rig.Dynamic.Currency.Diamonds);
         Assert.False(Record.Live.isLuxuryBuyed);
