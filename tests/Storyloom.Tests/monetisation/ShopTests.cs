@@ -212,7 +212,7 @@ public class ShopTests
         var shop = rig.Shop;
         Assert.True(shop.reasonBanner!.ActiveSelf);
         Assert.Equal("Not enough diamonds", shop.reasonTitle!.Text);
-        Assert.Equal("You need 7 more diamonds.", shop.reasonDetail!.Text);
+        Assert.Equal("Diamonds missing: 7", shop.reasonDetail!.Text);
         Assert.True(shop.reasonDiamondIcon!.ActiveSelf);
         Assert.False(shop.reasonKeyIcon!.ActiveSelf);
         Assert.Null(ShopReason.Pending);

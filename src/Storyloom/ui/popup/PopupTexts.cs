@@ -116,7 +116,7 @@ public static class PopupTexts
         [TwelveKeys] = "Twelve keys",
         [DiamondsAmount] = "{0} diamonds",
         [KeysAmount] = "{0} keys",
-        [DiamondsMissing] = "You need {0} more diamonds.",
+        [DiamondsMissing] = "Diamonds missing: {0}",
         [NewVideosIn] = "New videos in {0}",
     };
 
