@@ -36,7 +36,7 @@ public sealed class DrawList
 
     public void Add(DrawCommand c)
     {
-        if (c.Kind is DrawKind.Rect or DrawKind.Sprite or DrawKind.Text or DrawKind.Polyline)
+        if (c.Kind is DrawKind.Rect or DrawKind.Sprite or DrawKind.Text or DrawKind.Polyline or DrawKind.Polygon)
         {
             if (Lighten > 0f)
             {

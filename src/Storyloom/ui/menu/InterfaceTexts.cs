@@ -21,6 +21,7 @@ public static class InterfaceTexts
     public const int DailyRewardTitle = 14;
     public const int DailyPrize = 14;
     public const int DayLabel = 17;
+    public const int Claim = 18;
     public const int Settings = 20;
     public const int Music = 21;
     public const int PrivacyPolicy = 22;
@@ -58,6 +59,7 @@ public static class InterfaceTexts
         [ChapterLabel] = "Chapter",
         [StartChapter] = "Read",
         [DayLabel] = "Day",
+        [Claim] = "Claim",
         [Settings] = "Settings",
         [Music] = "Sound",
         [PrivacyPolicy] = "Privacy policy",

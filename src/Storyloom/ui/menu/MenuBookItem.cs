@@ -16,8 +16,8 @@ public sealed class MenuBookItem : ContainerMenuItem
     /// <summary>The prefix of a bound tile's object name; the book id follows.</summary>
     public const string ObjectNamePrefix = "Book_";
 
-    /// <summary>Tint of the picture of a book that is not readable yet.</summary>
-    static readonly Color ComingSoonTint = new(0.55f, 0.52f, 0.62f, 1f);
+    /// <summary>Tint of the grey picture of a book that is not readable yet: dimmed a little, towards the night palette.</summary>
+    static readonly Color ComingSoonTint = new(0.78f, 0.76f, 0.86f, 1f);
 
     public Button? button;
     public Image? background;
@@ -49,7 +49,11 @@ public sealed class MenuBookItem : ContainerMenuItem
         if (tapTarget != null) tapTarget.Interactable = !info.IsComingSoon;
         dayImage?.Owner.SetActive(IsShowDay);
         Background = info.MiniBackground;
-        if (background != null) background.Color = info.IsComingSoon ? ComingSoonTint : Color.White;
+        if (background != null)
+        {
+            background.Desaturated = info.IsComingSoon;
+            background.Color = info.IsComingSoon ? ComingSoonTint : Color.White;
+        }
         BottomText = info.GetLocalizationBookName();
     }
 

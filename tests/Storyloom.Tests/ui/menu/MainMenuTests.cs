@@ -62,6 +62,8 @@ public sealed class MainMenuTests : IDisposable
         var soon = Tiles("MainRow")[1];
         Assert.True(soon.soonImage!.Owner.ActiveSelf);
         Assert.False(Tiles("MainRow")[0].soonImage!.Owner.ActiveSelf);
+        Assert.True(soon.background!.Desaturated);
+        Assert.False(Tiles("MainRow")[0].background!.Desaturated);
 
         rig.Host.Click("Book_2");
         Assert.False(rig.IsVisible(PopupNames.LoadingChapterPopup));
