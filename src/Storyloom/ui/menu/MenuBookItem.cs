@@ -24,6 +24,9 @@ public sealed class MenuBookItem : ContainerMenuItem
     public Image? soonImage;
     public Image? dayImage;
     public Label? bottomText;
+    /// <summary>The price pill of a book sold for diamonds, shown until it is bought; may be absent.</summary>
+    public SceneObject? priceContainer;
+    public Label? priceText;
     public int bookIndex;
     public bool isStaticBook;
 
@@ -55,6 +58,16 @@ public sealed class MenuBookItem : ContainerMenuItem
             background.Color = info.IsComingSoon ? ComingSoonTint : Color.White;
         }
         BottomText = info.GetLocalizationBookName();
+        ShowPrice(info);
+    }
+
+    void ShowPrice(RemoteShortInfo.BookShortInfo info)
+    {
+        if (priceContainer == null) return;
+        var bought = Services.GetManager<DataManager>()?.DynamicData.BooksSaveData.GetBookById(info.id).isBuyed ?? false;
+        var priced = info.Price > 0 && !bought && !info.IsComingSoon;
+        priceContainer.SetActive(priced);
+        if (priced && priceText != null) priceText.Text = info.Price.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The payload form: tiles made this way stay unbound.</summary>

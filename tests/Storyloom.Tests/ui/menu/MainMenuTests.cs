@@ -230,4 +230,25 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(EventSystem.Current.ShowsHandCursor);
         Assert.Equal(rest, tile.Transform.LocalScale);
     }
+
+    [Fact]
+    public void Titles_in_a_row_share_the_size_the_tightest_needs_and_a_priced_book_shows_its_price_until_bought()
+    {
+        Open(MenuRig.Entry(1, price: 50), MenuRig.Entry(2), MenuRig.Entry(3, price: 20));
+        var tiles = Tiles("MainRow");
+        Assert.True(tiles[0].priceContainer!.ActiveSelf);
+        Assert.Equal("50", tiles[0].priceText!.Text);
+        Assert.False(tiles[1].priceContainer!.ActiveSelf);
+
+        tiles[1].bottomText!.Text = "Uhrwerkgartenhausx"; // one word longer than the line
+        rig.Host.Step(2);
+        var sizes = tiles.Select(t => t.bottomText!.EffectiveFontSize).Distinct().ToList();
+        var size = Assert.Single(sizes);
+        Assert.True(size < Theme.Body, $"the long word did not shrink the row's titles ({size})");
+        Assert.Equal(new[] { "Uhrwerkgartenhausx" }, tiles[1].bottomText!.Lines);
+
+        rig.Dynamic.BooksSaveData.GetBookById(3).BuyBook();
+        rig.LoadMenu();
+        Assert.False(Tiles("MainRow")[2].priceContainer!.ActiveSelf);
+    }
 }
