@@ -47,8 +47,11 @@ public sealed class EventSystem
 
     internal void Process()
     {
+        var moved = false;
         foreach (var e in Input.FrameEvents)
         {
+            if (e.Kind is InputEventKind.PointerMove or InputEventKind.PointerUp) moved = true;
+            if (e.Kind is not (InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.Text)) pointerSeen = true;
             switch (e.Kind)
             {
                 case InputEventKind.PointerMove: Move(e.Position); break;
@@ -57,8 +60,13 @@ public sealed class EventSystem
                 case InputEventKind.Scroll: Scroll(e.Position, e.Scroll, e.ScrollX); break;
             }
         }
+        // What lies under a resting pointer changes too (a panel opens over a button, a row scrolls under it):
+        // the hover follows it without a pointer move.
+        if (!moved && pointerSeen) UpdateHover(Raycaster.Hit(Input.MousePosition), Input.MousePosition);
         if (Selected is { ActiveInHierarchy: false }) SetSelected(null);
     }
+
+    bool pointerSeen;
 
     void Down(Vector2 p, MouseButton button)
     {

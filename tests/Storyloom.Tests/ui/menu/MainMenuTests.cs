@@ -224,6 +224,15 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(EventSystem.Current.ShowsHandCursor);
         Assert.True(tile.Transform.LocalScale.X > rest.X);
 
+        // A popup opening over the resting pointer takes the hover away without a pointer move.
+        rig.Popups.Show(PopupNames.SettingPopup, false);
+        rig.Host.RunFor(0.4f); // once it has appeared (a popup fading in lets the pointer through)
+        Assert.False(button.ShowsHover);
+        Assert.Equal(rest, tile.Transform.LocalScale);
+        rig.Popups.CloseAll();
+        rig.Host.Step(2);
+        Assert.True(button.ShowsHover);
+
         Input.Enqueue(InputEvent.Move(new System.Numerics.Vector2(540, 1915)));
         rig.Host.Step();
         Assert.False(button.ShowsHover);
