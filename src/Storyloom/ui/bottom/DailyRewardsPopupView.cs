@@ -113,7 +113,7 @@ public static class DailyRewardsPopupView
         var values = Series[day];
         for (var i = 0; i < values.Length; i++)
         {
-            var y = values.Length == 1 ? -10f : 40f - i * 100f;
+            var y = values.Length == 1 ? -10f : 55f - i * 110f;
             var icon = new SceneObject("icon" + i, content);
             var diamonds = values[i].type == Reward.RewardType.Diamond;
             if (diamonds)

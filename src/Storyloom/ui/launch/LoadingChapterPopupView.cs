@@ -37,6 +37,7 @@ public static class LoadingChapterPopupView
         soon.SetActive(false);
 
         var name = Text("bookNameText", card, "", Theme.Title, Theme.TextBody, FontStyle.SansBold);
+        name.BreakLongWords = false; // a long title gets smaller, never split inside a word
         Place(name.Owner, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -716), new Vector2(CardSize.X - 2 * Theme.PopupPadding, 96));
         var description = Text("bookDescriptionText", card, "", Theme.Body, Theme.TextSecondary);
         description.AutoShrink = true;
