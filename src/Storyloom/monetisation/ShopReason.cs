@@ -13,13 +13,18 @@ public sealed record ShopExplanation(bool AboutKeys, string Title, Func<string> 
 /// </summary>
 public static class ShopReason
 {
-    /// <summary>The explanation the next opening of the shop shows, until the shop takes it.</summary>
-    public static ShopExplanation? Pending { get; private set; }
+    /// <summary>The explanation of the opening under way; the shop takes it while it is shown.</summary>
+    static ShopExplanation? Pending { get; set; }
 
+    /// <summary>The explanation of the latest <see cref="Open"/> (for logs and tests; the shop never reads it).</summary>
+    public static ShopExplanation? Last { get; private set; }
+
+    /// <summary>Shows the shop with <paramref name="explanation"/>; it applies to this opening only, never to a later one.</summary>
     public static void Open(ShopExplanation explanation)
     {
-        Pending = explanation;
-        Services.GetManager<PopupManager>()?.Show(PopupNames.ShopPopup, false);
+        Pending = Last = explanation;
+        try { Services.GetManager<PopupManager>()?.Show(PopupNames.ShopPopup, false); }
+        finally { Pending = null; }
     }
 
     /// <summary>The pending explanation, now cleared.</summary>

@@ -215,7 +215,6 @@ public class ShopTests
         Assert.Equal("Diamonds missing: 7", shop.reasonDetail!.Text);
         Assert.True(shop.reasonDiamondIcon!.ActiveSelf);
         Assert.False(shop.reasonKeyIcon!.ActiveSelf);
-        Assert.Null(ShopReason.Pending);
 
         rig.Host.RunUntil(() => !rig.IsVisible(PopupNames.LoadingPopup), 3, "the store's answer");
         rig.Host.RunFor(0.4f);

@@ -67,7 +67,7 @@ public sealed class DialogueItemsTests
         Assert.True(rig.Shows(PopupNames.ShopPopup));
         Assert.Same(rig.Dialogue.currentCanvas, rig.Popup(PopupNames.ShopPopup).Owner.Parent);
         Assert.True(rig.Logged("We have no money! No money - no honey"));
-        Assert.Equal(("Not enough diamonds", "Diamonds missing: 1"), (ShopReason.Pending!.Title, ShopReason.Pending.Detail()));
+        Assert.Equal(("Not enough diamonds", "Diamonds missing: 1"), (ShopReason.Last!.Title, ShopReason.Last.Detail()));
         Assert.Equal(1, rig.Dialogue.CurrentBlock!.id);
         Assert.Equal(4, rig.Dynamic.Currency.Diamonds);
         Assert.Null(rig.Record.chBlockBuy);

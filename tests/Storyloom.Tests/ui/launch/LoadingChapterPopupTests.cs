@@ -99,7 +99,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
         Assert.True(rig.IsVisible(PopupNames.ShopPopup));
         Assert.False(rig.IsVisible(PopupNames.LoadingChapterPopup));
         Assert.False(rig.IsVisible(PopupNames.LoadingPopupClear));
-        var why = ShopReason.Pending!;
+        var why = ShopReason.Last!;
         Assert.True(why.AboutKeys);
         Assert.Equal("Not enough keys", why.Title);
         Assert.StartsWith("Next key in 01:5", why.Detail());
@@ -184,7 +184,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
 
         Assert.True(rig.IsVisible(PopupNames.ShopPopup));
         Assert.False(rig.IsVisible(PopupNames.LoadingChapterPopup));
-        Assert.Equal(("Not enough diamonds", "Diamonds missing: 1"), (ShopReason.Pending!.Title, ShopReason.Pending.Detail()));
+        Assert.Equal(("Not enough diamonds", "Diamonds missing: 1"), (ShopReason.Last!.Title, ShopReason.Last.Detail()));
         Assert.Equal(49, rig.Dynamic.Currency.Diamonds);
         Assert.False(Record.Live.isBuyed);
     }
@@ -239,7 +239,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
         rig.Host.Click("luxuryAvatarRightButton");
 
         Assert.True(rig.IsVisible(PopupNames.ShopPopup));
-        Assert.Equal("Diamonds missing: 25", ShopReason.Pending!.Detail());
+        Assert.Equal("Diamonds missing: 25", ShopReason.Last!.Detail());
         Assert.True(Launch.luxuryContainer.ActiveInHierarchy);
         Assert.Equal(5, rig.Dynamic.Currency.Diamonds);
         Assert.False(Record.Live.isLuxuryBuyed);

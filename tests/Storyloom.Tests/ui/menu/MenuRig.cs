@@ -49,7 +49,6 @@ public sealed class MenuRig : IDisposable
     {
         Host = new HeadlessHost(frameSeconds);
         Services.ResetForTests();
-        ShopReason.Take();
         ownsHome = home == null;
         Home = home ?? Path.Combine(Path.GetTempPath(), "storyloom-menu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Home);
