@@ -71,9 +71,6 @@ public sealed class ShopPopup : BasePopupView
         outsideButton?.OnClick.RemoveListener(Hide);
     }
 
-    /// <summary>The explanation on screen, if the shop opened with one.</summary>
-    public ShopExplanation? Explanation => explanation;
-
     protected override void Update()
     {
         if (explanation == null || reasonDetail == null) return;
