@@ -18,3 +18,5 @@ public interface IScrollHandler { void OnScroll(PointerEventData e); }
 public interface ISelectHandler { void OnSelect(); void OnDeselect(); }
 /// <summary>A widget that asks the host for the hand pointer while it is hovered and would take a click.</summary>
 public interface IPointerCursor { bool ShowsHandCursor { get; } }
+/// <summary>A widget drawn lighter while the pointer rests on it (the renderer lightens its whole subtree).</summary>
+public interface IHoverHighlight { bool ShowsHover { get; } }

@@ -3,11 +3,11 @@ namespace Storyloom.Engine;
 /// <summary>
 /// Walks the canvases of both scenes and fills a <see cref="DrawList"/>: canvases by sort order, objects in
 /// hierarchy order, each object's graphics before its children, fading groups multiplying alpha,
-/// <see cref="RectClip"/> clipping its subtree, a hovered button lightening its own.
+/// <see cref="RectClip"/> clipping its subtree, a hovered widget (<see cref="IHoverHighlight"/>) lightening its own.
 /// </summary>
 public static class Renderer
 {
-    /// <summary>How far towards white a hovered button's colours move.</summary>
+    /// <summary>How far towards white a hovered widget's colours move.</summary>
     public const float HoverLighten = 0.12f;
 
     /// <summary>Active canvases in drawing order.</summary>
@@ -43,7 +43,7 @@ public static class Renderer
         }
         var clip = o.GetComponent<RectClip>();
         var clipped = clip != null && clip.IsActiveAndEnabled;
-        var lit = o.GetComponent<Button>() is { ShowsHover: true };
+        var lit = o.GetComponent<IHoverHighlight>() is { ShowsHover: true };
         if (lit) list.PushLighten(HoverLighten);
 
         foreach (var c in o.Components)

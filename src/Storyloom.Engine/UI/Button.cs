@@ -8,7 +8,7 @@ namespace Storyloom.Engine;
 /// while pressed, it dips to <see cref="PressedScale"/> of its size.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
-    IPointerEnterHandler, IPointerExitHandler, IPointerCursor
+    IPointerEnterHandler, IPointerExitHandler, IPointerCursor, IHoverHighlight
 {
     bool pressed, hovered, scaled;
     Vector3 restScale = Vector3.One;
