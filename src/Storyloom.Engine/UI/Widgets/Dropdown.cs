@@ -107,7 +107,9 @@ public class Dropdown : Component, IPointerClickHandler, IPointerEnterHandler, I
         blocker = new SceneObject(Owner.Name + " Blocker", root);
         Place(blocker.Transform, rootRect, rootScale, rootRect);
         blocker.AddComponent<Image>().Color = Color.Clear;
-        blocker.AddComponent<Button>().OnClick.AddListener(Hide);
+        var blockerButton = blocker.AddComponent<Button>();
+        blockerButton.Hoverable = false; // the invisible area around the list is no control to the eye
+        blockerButton.OnClick.AddListener(Hide);
 
         // Below the drop-down when it fits on the canvas, else above it.
         var scale = Transform.WorldScale.Y;
