@@ -198,7 +198,8 @@ public sealed partial class DialogueManager : BaseManager
 
         var chapterCount = book.ChapterData.GetChapterLengs();
         var position = chapter.GetChapterArrayIndex(book.Id);
-        if (position < chapterCount - 1)
+        var finishedBook = position >= chapterCount - 1;
+        if (!finishedBook)
         {
             record.blockID = 1;
             record.chapterID += 1;
@@ -223,7 +224,7 @@ public sealed partial class DialogueManager : BaseManager
         dialogueVisualisator.DialogueAnimator.PlayReverseAnimation(null);
 
         var opened = data.RemoteData.CurrentBookDataContainer?.BookContent.BookData ?? book;
-        ShowLaunchPopup(opened);
+        ShowLaunchPopup(opened, finishedBook);
     }
 
     /// <summary>Hides the player without saving or reporting anything (the daily reward interrupts reading).</summary>
@@ -305,12 +306,13 @@ public sealed partial class DialogueManager : BaseManager
         sounds.StopMusic();
     }
 
-    void ShowLaunchPopup(BookData book)
+    /// <summary>The launch popup for the next chapter; after the last one it says the book is finished and starts again.</summary>
+    void ShowLaunchPopup(BookData book, bool finishedBook)
     {
         var popups = Services.GetManager<PopupManager>();
         if (popups == null) return;
         var launch = popups.GetPopup<LoadingChapterPopup>(PopupNames.LoadingChapterPopup);
-        if (launch != null) launch.Show(book, false);
+        if (launch != null) launch.Show(book, false, finishedBook);
         else popups.Show(PopupNames.LoadingChapterPopup, false);
     }
 

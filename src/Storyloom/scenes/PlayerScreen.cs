@@ -330,11 +330,16 @@ public static class PlayerScreen
         var margin = 40 + ControlSize / 2;
         var back = Control("backButton", screen, PlayerPictures.BackIcon, new Vector2(0, 1), new Vector2(margin, -margin));
         var close = Control("closeButton", screen, PlayerPictures.CloseIcon, new Vector2(1, 1), new Vector2(-margin, -margin));
-        var video = Control("videoButton", screen, PlayerPictures.VideoIcon, new Vector2(1, 1), new Vector2(-margin - ControlSize - 24, -margin));
+        var video = Control("videoButton", screen, null, new Vector2(1, 1), new Vector2(-margin - ControlSize - 24, -margin));
+        // The same video-offer icon as the menu's free-diamonds button: a screen with a gem, not a bare play mark.
+        var offer = new SceneObject("icon", video.Owner);
+        offer.Transform.Set(Half, Half, Half, new Vector2(2, -2), new Vector2(96, 96));
+        offer.Transform.LocalScale = new Vector3(0.68f, 0.68f, 1);
+        MenuLook.VideoIcon(offer);
         return new Controls(back, close, video);
     }
 
-    static Button Control(string name, SceneObject screen, Sprite icon, Vector2 anchor, Vector2 position)
+    static Button Control(string name, SceneObject screen, Sprite? icon, Vector2 anchor, Vector2 position)
     {
         var o = new SceneObject(name, screen);
         o.Transform.Set(anchor, anchor, Half, position, new Vector2(ControlSize, ControlSize));
@@ -342,6 +347,7 @@ public static class PlayerScreen
         disc.Color = Theme.Card;
         disc.CornerRadius = ControlSize / 2;
         var button = o.AddComponent<Button>();
+        if (icon == null) return button;
         var glyph = Picture("icon", o);
         glyph.Transform.Set(Half, Half, Half, Vector2.Zero, new Vector2(56, 56));
         glyph.Sprite = icon;

@@ -67,6 +67,7 @@ public sealed class DialogueItemsTests
         Assert.True(rig.Shows(PopupNames.ShopPopup));
         Assert.Same(rig.Dialogue.currentCanvas, rig.Popup(PopupNames.ShopPopup).Owner.Parent);
         Assert.True(rig.Logged("We have no money! No money - no honey"));
+        Assert.Equal(("Not enough diamonds", "Diamonds missing: 1"), (ShopReason.Last!.Title, ShopReason.Last.Detail()));
         Assert.Equal(1, rig.Dialogue.CurrentBlock!.id);
         Assert.Equal(4, rig.Dynamic.Currency.Diamonds);
         Assert.Null(rig.Record.chBlockBuy);
@@ -201,5 +202,21 @@ public sealed class DialogueItemsTests
     {
         Input.Enqueue(InputEvent.Up(at));
         yield return null;
+    }
+
+    [Fact]
+    public void A_choice_under_the_pointer_is_lit_with_the_hand_pointer_until_the_pointer_or_the_choice_goes()
+    {
+        using var rig = new PlayerRig();
+        rig.Open(Choices());
+        var item = rig.Host.Get("variantItem0");
+        var choice = item.GetComponent<Global.DialogueScene.VariantDialogueItem>()!;
+        Input.Enqueue(InputEvent.Move(Storyloom.Engine.ScriptTargets.Centre(item)));
+        rig.Host.Step();
+        Assert.True(choice.ShowsHover);
+        Assert.True(EventSystem.Current.ShowsHandCursor);
+
+        rig.Choose(0); // the next block hides the choices
+        Assert.False(choice.ShowsHover);
     }
 }

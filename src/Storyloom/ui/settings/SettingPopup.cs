@@ -28,7 +28,13 @@ public sealed class SettingPopup : BasePopupView
 
     // Opacity 0: the id button's picture stays invisible until a copy tints it green.
     static readonly Color UidRestTint = new(2, 1, 4, 0);
-    static readonly Color UidCopiedTint = new(0.18f, 0.8f, 0.44f, 0.9f);
+    // The copied look: dark text on the turquoise of the palette (about 9:1), readable at a glance.
+    static readonly Color UidCopiedTint = Theme.Key;
+    static readonly Color UidCopiedText = Theme.NightTop;
+    static readonly Color UidRestText = Theme.TextSecondary;
+
+    /// <summary>Interface text of the copy feedback.</summary>
+    public const int CopiedTextId = 25;
 
     public ClickableObject clickableObject = null!;
     public Button confidentionalButton = null!;
@@ -149,7 +155,8 @@ public sealed class SettingPopup : BasePopupView
     public void CopyText(string textToCopy)
     {
         AppEnvironment.Current.Device.Clipboard = textToCopy;
-        uidText.Text = "Copied";
+        uidText.Text = InterfaceTexts.Get(CopiedTextId) is { Length: > 0 } copied ? copied : "Copied";
+        uidText.Color = UidCopiedText;
         if (uidButton.GetComponent<Image>() is { } image) image.Color = UidCopiedTint;
         copyFeedbackRoutine?.Stop();
         copyFeedbackRoutine = StartRoutine(CopyFeedback());
@@ -205,6 +212,7 @@ public sealed class SettingPopup : BasePopupView
     void ShowUserId()
     {
         uidText.Text = "UID: " + (Services.GetManager<DataManager>()?.Id ?? "");
+        uidText.Color = UidRestText;
         if (uidButton.GetComponent<Image>() is { } image) image.Color = UidRestTint;
     }
 }

@@ -95,6 +95,7 @@ public static class SettingPopupView
         about.RaycastTarget = true;
         var testButton = about.Owner.AddComponent<Button>();
         testButton.PressedScale = 1f;
+        testButton.Hoverable = false;
 
         var popup = root.AddComponent<SettingPopup>(p =>
         {

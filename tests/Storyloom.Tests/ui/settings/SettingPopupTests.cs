@@ -75,7 +75,10 @@ public sealed class SettingPopupTests : IDisposable
         rig.Host.Click("SettingPopup/frame/card/uidButton");
         Assert.Equal(id, rig.Device.Clipboard);
         Assert.Equal("Copied", popup.uidText.Text);
-        Assert.True(popup.uidButton.GetComponent<Image>()!.Color.A > 0);
+        var face = popup.uidButton.GetComponent<Image>()!.Color;
+        Assert.True(face.A > 0);
+        // Readable: at least the 4.5:1 contrast of body text.
+        Assert.True(Contrast(popup.uidText.Color, face) >= 4.5, $"contrast {Contrast(popup.uidText.Color, face):0.0}:1");
 
         rig.Host.RunFor(1.5f);
         rig.Host.Click("SettingPopup/frame/card/uidButton");
@@ -85,6 +88,14 @@ public sealed class SettingPopupTests : IDisposable
         rig.Host.RunFor(0.6f);
         Assert.Equal("UID: " + id, popup.uidText.Text);
         Assert.Equal(0f, popup.uidButton.GetComponent<Image>()!.Color.A);
+    }
+
+    static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        var (l1, l2) = (Luminance(a), Luminance(b));
+        return (Math.Max(l1, l2) + 0.05) / (Math.Min(l1, l2) + 0.05);
     }
 
     [Fact]
