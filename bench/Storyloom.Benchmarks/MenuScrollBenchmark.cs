@@ -223,7 +223,7 @@ public static class MenuScrollBenchmark
                         break;
                     case DrawKind.Text when !string.IsNullOrEmpty(cmd.Text):
                         frame.texts++;
-                        var pixelSize = cmd.FontSize * view.Scale;
+                        var pixelSize = cmd.FontSize * fonts.Face(cmd.Font).BoxScale * view.Scale;
                         var font = fonts.Face(cmd.Font).AtlasFor(pixelSize).Font;
                         var text = cmd.Text;
                         var at = new Vector2(dst.X, dst.Y);

@@ -116,27 +116,7 @@ public static class PlayerFrameBenchmark
         {
             EngineLoop.Reset();
             TextMeasure.Current = measurer;
-            Log.Enabled = false;
-            var quiet = Path.Combine(Path.GetTempPath(), "storyloom-bench-" + Environment.ProcessId);
-            AppEnvironment.Current = new AppEnvironment
-            {
-                Analytics = new FileAnalytics(Path.Combine(quiet, "analytics.jsonl")),
-                Attribution = new FileAttribution(Path.Combine(quiet, "attribution.jsonl")),
-                OpenChapterAtStart = null,
-            };
-            Registry.ResetForTests();
-            var managers = new SceneObject("Managers");
-            SceneManager.DontDestroyOnLoad(managers);
-            var templates = new BaseManager[]
-            {
-                SceneObject.Template("DataManager").AddComponent<DataManager>(),
-                SceneObject.Template("BundlesManager").AddComponent<BundlesManager>(),
-                SceneObject.Template("LanguageManager").AddComponent<LanguageManager>(),
-                SceneObject.Template("SoundsManager").AddComponent<SoundsManager>(),
-                PopupManagerTemplate.Build(),
-                PlayerScreen.BuildManager(),
-            };
-            Registry.InitAppWith(templates.Select(t => (BaseManager)SceneObject.Instantiate(t, managers)).ToList());
+            BenchManagers.Start();
             dialogue = Registry.GetManager<DialogueManager>()!;
             EngineLoop.Step(FrameSeconds);
 
@@ -219,7 +199,7 @@ public static class PlayerFrameBenchmark
                     case DrawKind.Text when !string.IsNullOrEmpty(cmd.Text):
                         scene.texts++;
                         scene.characters += cmd.Text!.Length;
-                        var pixelSize = cmd.FontSize * view.Scale;
+                        var pixelSize = cmd.FontSize * fonts.Face(cmd.Font).BoxScale * view.Scale;
                         var font = fonts.Face(cmd.Font).AtlasFor(pixelSize).Font;
                         var text = cmd.Text;
                         var at = new Vector2(dst.X, dst.Y);

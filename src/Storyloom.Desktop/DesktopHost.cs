@@ -76,6 +76,8 @@ public sealed class DesktopHost : IDisposable
     {
         EngineLoop.RethrowErrors = false;
         Display.WindowSize = WindowSize();
+        if (!options.App.Editor) PaintSplash();
+        if (exitCode != null) return exitCode.Value;
         environment = new Startup.DesktopEnvironment(options, deepLinks);
         StoryloomApp.Start(environment.Environment);
         if (options.App.Editor) OpenEditor();
@@ -101,6 +103,7 @@ public sealed class DesktopHost : IDisposable
             Global.Platform.ApplicationLifecycle.Current.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
             var dt = Raylib.GetFrameTime();
             engine.Step(dt);
+            UpdateCursor();
             audio.Update(dt);
             Renderer.Build(drawList);
             FitWindowToDisplayMode();
@@ -126,7 +129,39 @@ public sealed class DesktopHost : IDisposable
         return exitCode ?? 0;
     }
 
+    /// <summary>
+    /// Paints the loading screen's picture once, before the services start (which takes a noticeable moment on a
+    /// first start), so the window never opens black. <c>--frames 0 --screenshot FILE</c> writes this frame and exits.
+    /// </summary>
+    void PaintSplash()
+    {
+        var splash = new SceneObject("Splash");
+        splash.AddComponent<Canvas>();
+        Global.Scenes.BootScene.BuildSplash(splash);
+        viewport.Update(WindowSize());
+        Renderer.Build(drawList);
+        Raylib.BeginDrawing();
+        painter.Paint(drawList, viewport);
+        if (options.Frames == 0)
+        {
+            if (options.Screenshot != null) Capture(options.Screenshot);
+            exitCode ??= 0;
+        }
+        Raylib.EndDrawing();
+        splash.DestroyImmediate();
+    }
+
     DisplayMode lastMode = Display.Mode;
+    bool handCursor;
+
+    /// <summary>The hand pointer over whatever would take a click, the arrow elsewhere (set only when it changes).</summary>
+    void UpdateCursor()
+    {
+        var hand = EventSystem.Current.ShowsHandCursor;
+        if (hand == handCursor) return;
+        handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
 
     /// <summary>The editor works in a landscape window and the reader in a portrait one: switching scenes reshapes the window.</summary>
     void FitWindowToDisplayMode()

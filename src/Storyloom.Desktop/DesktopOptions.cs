@@ -54,7 +54,7 @@ public sealed record DesktopOptions
 
         var errors = result.Errors.Select(e => e.Message).ToList();
         var frameCount = result.GetValue(frames);
-        if (frameCount is <= 0) errors.Add("--frames must be a positive number of frames");
+        if (frameCount is < 0) errors.Add("--frames must be 0 (the first painted frame) or a positive number of frames");
         var screenshotFile = result.GetValue(screenshot);
         if (screenshotFile != null && frameCount == null) errors.Add("--screenshot needs --frames N (the frame to capture)");
         var servicesUrl = result.GetValue(services);

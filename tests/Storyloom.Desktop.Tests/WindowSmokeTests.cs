@@ -59,6 +59,20 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_very_first_frame_already_shows_the_loading_screen_not_a_black_window()
+    {
+        var png = Screenshot(frames: 0);
+
+        AssertNear(NightTop, png.Pixel(4, 1), 6, "top-left of the first frame");
+        AssertNear(NightBottom, png.Pixel(4, 958), 6, "bottom-left of the first frame");
+        var light = 0;
+        for (var y = 430; y < 490; y++)
+            for (var x = 90; x < 450; x++)
+                if (png.Pixel(x, y) is { R: > 200, G: > 200, B: > 200 }) light++;
+        Assert.True(light > 300, $"only {light} light pixels in the title band of the first frame");
+    }
+
+    [DisplayFact]
     public void A_script_that_holds_exits_0_and_writes_its_screenshot()
     {
         var script = Path.Combine(home, "boot.script");
@@ -129,7 +143,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     [Theory]
     [InlineData("--lang", "fr")]
-    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-1")]
     [InlineData("--services", "not a url")]
     [InlineData("--screenshot", "x.png")]
     public void Bad_options_exit_1_before_the_window_opens(string option, string value)

@@ -121,4 +121,10 @@ INTERFACE_TEXTS = {
     92: ("{0} diamonds", "Алмазы: {0}", "{0} diamantes", "{0} diamantes", "{0} Diamanten"),
     93: ("{0} keys", "Ключи: {0}", "{0} llaves", "{0} chaves", "{0} Schlüssel"),
     94: ("Chapter editor", "Редактор глав", "Editor de capítulos", "Editor de capítulos", "Kapitel-Editor"),
+    95: ("stories you choose", "истории, которые выбираешь ты", "historias que tú eliges", "histórias que você escolhe", "Geschichten, die du wählst"),
+    96: ("Diamonds missing: {0}", "Не хватает алмазов: {0}", "Diamantes que faltan: {0}", "Diamantes faltando: {0}", "Fehlende Diamanten: {0}"),
+    97: ("New videos in {0}", "Новые видео через {0}", "Nuevos vídeos en {0}", "Novos vídeos em {0}", "Neue Videos in {0}"),
+    98: ("You have finished the book! Reading it again starts from chapter 1.", "Вы дочитали книгу! Следующее чтение начнётся с главы 1.",
+         "¡Has terminado el libro! La próxima lectura empieza en el capítulo 1.", "Você terminou o livro! A próxima leitura começa no capítulo 1.",
+         "Du hast das Buch beendet! Beim nächsten Lesen geht es mit Kapitel 1 los."),
 }

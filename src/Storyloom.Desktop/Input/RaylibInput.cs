@@ -57,8 +57,8 @@ public sealed class RaylibInput
             held[i] = down;
         }
 
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) Input.Enqueue(InputEvent.Wheel(position, wheel));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) Input.Enqueue(InputEvent.Wheel(position, wheel.Y, wheel.X));
 
         PollKeys();
         PollText();

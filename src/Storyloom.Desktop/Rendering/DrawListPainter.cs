@@ -30,6 +30,7 @@ public sealed class DrawListPainter(FontLibrary fonts, TextureCache textures)
                 case DrawKind.Sprite: sprites.Draw(cmd, view); break;
                 case DrawKind.Text: text.Draw(cmd, view); break;
                 case DrawKind.Polyline: ShapePainter.Polyline(cmd, view); break;
+                case DrawKind.Polygon: ShapePainter.Polygon(cmd, view); break;
                 case DrawKind.PushClip: Scissor(view.ToWindow(cmd.Rect).Intersect(canvasArea)); break;
                 case DrawKind.PopClip: Scissor(canvasArea); break;
             }

@@ -6,6 +6,10 @@ namespace Storyloom.Desktop;
 /// One typeface (a TTF file) rasterised at several pixel sizes on demand. Layout uses the advances of
 /// one high-resolution atlas for every size, so text measures the same whatever atlas draws it, and the
 /// engine's line breaks match what the window shows.
+///
+/// raylib sizes a font by its line box (ascender to descender), which for most faces is larger than the em:
+/// at "44" DejaVu's em is only 37.8. A face sized by its em (<see cref="BoxScale"/> above 1) draws and measures
+/// with the box that gives the em the size asked for, as type sizes are meant everywhere else.
 /// </summary>
 public sealed unsafe class FontFace : IDisposable
 {
@@ -20,10 +24,11 @@ public sealed unsafe class FontFace : IDisposable
     readonly Dictionary<int, float> advances = new();   // per codepoint, in ems
     float fallbackAdvance;
 
-    public FontFace(string path, int[] codepoints)
+    public FontFace(string path, int[] codepoints, bool sizeByEm = false)
     {
         this.path = path;
         this.codepoints = codepoints;
+        BoxScale = sizeByEm ? LineBoxInEms(path) : 1f;
         var metrics = Atlas(MetricsSize);
         foreach (var (cp, index) in metrics.Indices)
         {
@@ -35,6 +40,9 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     public string Name => Path.GetFileNameWithoutExtension(path);
+
+    /// <summary>The raylib size to rasterise per unit of type size: 1, or the line box in ems for a face sized by its em.</summary>
+    public float BoxScale { get; }
 
     /// <summary>The advance of <paramref name="codepoint"/> in ems (glyphs not loaded draw as '?').</summary>
     public float Advance(int codepoint) => advances.TryGetValue(codepoint, out var a) ? a : fallbackAdvance;
@@ -48,7 +56,7 @@ public sealed unsafe class FontFace : IDisposable
             var cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
             ems += Advance(cp);
         }
-        return ems * size;
+        return ems * size * BoxScale;
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/> pixels from (loaded the first time it is needed).</summary>
@@ -71,6 +79,40 @@ public sealed unsafe class FontFace : IDisposable
         atlas = new FontAtlas(font);
         atlases[size] = atlas;
         return atlas;
+    }
+
+    /// <summary>
+    /// (ascender − descender) / units per em from the face's "hhea" and "head" tables: the factor raylib's size
+    /// is larger than the em. 1 when the file cannot be read that way.
+    /// </summary>
+    static float LineBoxInEms(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            int U16(int at) => (bytes[at] << 8) | bytes[at + 1];
+            short S16(int at) => (short)U16(at);
+            int Table(string tag)
+            {
+                var count = U16(4);
+                for (var i = 0; i < count; i++)
+                {
+                    var record = 12 + 16 * i;
+                    if (System.Text.Encoding.ASCII.GetString(bytes, record, 4) == tag)
+                        return (bytes[record + 8] << 24) | (bytes[record + 9] << 16) | (bytes[record + 10] << 8) | bytes[record + 11];
+                }
+                return -1;
+            }
+            int head = Table("head"), hhea = Table("hhea");
+            if (head < 0 || hhea < 0) return 1f;
+            var unitsPerEm = U16(head + 18);
+            var box = S16(hhea + 4) - S16(hhea + 6);
+            return unitsPerEm > 0 && box > 0 ? box / (float)unitsPerEm : 1f;
+        }
+        catch (Exception e) when (e is IOException or IndexOutOfRangeException or UnauthorizedAccessException)
+        {
+            return 1f;
+        }
     }
 
     public void Dispose()

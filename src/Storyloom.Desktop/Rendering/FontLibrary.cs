@@ -16,7 +16,8 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         var codepoints = Codepoints();
         sans = new FontFace(Path.Combine(fontFolder, "DejaVuSans.ttf"), codepoints);
         bold = new FontFace(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), codepoints);
-        serif = new FontFace(Path.Combine(fontFolder, "DejaVuSerif.ttf"), codepoints);
+        // The story face: its em is the size asked for (the phrase at 44 measures 44 at 1080 wide).
+        serif = new FontFace(Path.Combine(fontFolder, "DejaVuSerif.ttf"), codepoints, sizeByEm: true);
     }
 
     public FontFace Face(FontStyle style) => style switch

@@ -91,4 +91,21 @@ public static class ShapePainter
         var thickness = MathF.Max(1f, cmd.Thickness * view.Scale);
         Raylib.DrawSplineLinear(window, window.Length, thickness, cmd.Color.ToRaylib());
     }
+
+    /// <summary>A filled convex polygon, fanned from its first point; either winding order is accepted.</summary>
+    public static void Polygon(in DrawCommand cmd, CanvasViewport view)
+    {
+        if (cmd.Points is not { Length: >= 3 } points) return;
+        var window = new Vector2[points.Length];
+        var area = 0f;
+        for (var i = 0; i < points.Length; i++)
+        {
+            window[i] = view.ToWindow(points[i]);
+            var next = view.ToWindow(points[(i + 1) % points.Length]);
+            area += window[i].X * next.Y - next.X * window[i].Y;
+        }
+        // The fan wants counter-clockwise points on screen (y down): a positive area here is clockwise.
+        if (area > 0) Array.Reverse(window);
+        Raylib.DrawTriangleFan(window, window.Length, cmd.Color.ToRaylib());
+    }
 }

@@ -15,7 +15,7 @@ public sealed class SpritePainter(TextureCache textures)
 
     public void Draw(in DrawCommand cmd, CanvasViewport view)
     {
-        if (cmd.Sprite is not { } sprite || textures.Get(sprite) is not { } texture) return;
+        if (cmd.Sprite is not { } sprite || textures.Get(sprite, cmd.Grayscale) is not { } texture) return;
         var dst = view.ToWindow(cmd.Rect);
         if (dst.Width <= 0 || dst.Height <= 0) return;
         var tint = cmd.Color.ToRaylib();

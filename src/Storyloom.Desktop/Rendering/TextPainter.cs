@@ -16,7 +16,8 @@ public sealed unsafe class TextPainter(FontLibrary fonts)
         if (string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0) return;
         var face = fonts.Face(cmd.Font);
         var size = cmd.FontSize;
-        var pixelSize = size * view.Scale;
+        // The raylib size of the line box; a face sized by its em draws a box taller than the line's size.
+        var pixelSize = size * face.BoxScale * view.Scale;
         if (pixelSize < 1f) return;
         var atlas = face.AtlasFor(pixelSize);
         var font = atlas.Font;
@@ -45,7 +46,9 @@ public sealed unsafe class TextPainter(FontLibrary fonts)
                 TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => r.XMax - width,
                 _ => r.X + (r.Width - width) / 2,
             };
-            var origin = view.ToWindow(new Vector2(left, top + l * size * spacing));
+            // A taller glyph box stays centred on its line.
+            var boxOverhang = size * (face.BoxScale - 1f) / 2f;
+            var origin = view.ToWindow(new Vector2(left, top + l * size * spacing - boxOverhang));
             var penY = MathF.Round(origin.Y);
             var penEms = 0f;
             for (var i = 0; i < line.Length; i++)

@@ -5,21 +5,22 @@ namespace Storyloom.Desktop;
 
 /// <summary>
 /// Sprites decoded to textures once, by sprite id, and kept for the life of the window. A sprite whose
-/// bytes are not a picture is remembered as missing (logged once) and draws nothing.
+/// bytes are not a picture is remembered as missing (logged once) and draws nothing. A grey copy is a texture
+/// of its own, made the first time a sprite is drawn desaturated.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    readonly Dictionary<long, Texture2D?> textures = new();
+    readonly Dictionary<(long Id, bool Grey), Texture2D?> textures = new();
 
-    public Texture2D? Get(Sprite sprite)
+    public Texture2D? Get(Sprite sprite, bool grayscale = false)
     {
-        if (textures.TryGetValue(sprite.Id, out var known)) return known;
-        var texture = Load(sprite);
-        textures[sprite.Id] = texture;
+        if (textures.TryGetValue((sprite.Id, grayscale), out var known)) return known;
+        var texture = Load(sprite, grayscale);
+        textures[(sprite.Id, grayscale)] = texture;
         return texture;
     }
 
-    static Texture2D? Load(Sprite sprite)
+    static Texture2D? Load(Sprite sprite, bool grayscale)
     {
         if (sprite.Encoded.Length == 0) { Log.Warning($"sprite '{sprite.Name}' has no picture bytes"); return null; }
         var image = Raylib.LoadImageFromMemory(".png", sprite.Encoded);
@@ -27,6 +28,11 @@ public sealed class TextureCache : IDisposable
         {
             Log.Warning($"sprite '{sprite.Name}' is not a readable PNG ({sprite.Encoded.Length} bytes)");
             return null;
+        }
+        if (grayscale)
+        {
+            // Grey but with the picture's alpha: the rounded corners of a cover stay transparent.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
         }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

@@ -31,23 +31,43 @@ public sealed class EventSystem
         if (o != null) foreach (var h in o.GetComponents<ISelectHandler>()) h.OnSelect();
     }
 
+    /// <summary>True while the pointer rests on a widget that would take a click: the host shows the hand pointer.</summary>
+    public bool ShowsHandCursor
+    {
+        get
+        {
+            if (hovered is not { IsDestroyed: false, ActiveInHierarchy: true }) return false;
+            foreach (var c in hovered.Components)
+                if (c is IPointerCursor { ShowsHandCursor: true }) return true;
+            return false;
+        }
+    }
+
     /// <summary>True when a raycast target lies under the canvas point.</summary>
     public bool IsPointerOverTarget(Vector2 p) => Raycaster.Hit(p) != null;
 
     internal void Process()
     {
+        var moved = false;
         foreach (var e in Input.FrameEvents)
         {
+            if (e.Kind is InputEventKind.PointerMove or InputEventKind.PointerUp) moved = true;
+            if (e.Kind is not (InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.Text)) pointerSeen = true;
             switch (e.Kind)
             {
                 case InputEventKind.PointerMove: Move(e.Position); break;
                 case InputEventKind.PointerDown: Down(e.Position, e.Button); break;
                 case InputEventKind.PointerUp: Move(e.Position); Up(e.Position, e.Button); break;
-                case InputEventKind.Scroll: Scroll(e.Position, e.Scroll); break;
+                case InputEventKind.Scroll: Scroll(e.Position, e.Scroll, e.ScrollX); break;
             }
         }
+        // What lies under a resting pointer changes too (a panel opens over a button, a row scrolls under it):
+        // the hover follows it without a pointer move.
+        if (!moved && pointerSeen) UpdateHover(Raycaster.Hit(Input.MousePosition), Input.MousePosition);
         if (Selected is { ActiveInHierarchy: false }) SetSelected(null);
     }
+
+    bool pointerSeen;
 
     void Down(Vector2 p, MouseButton button)
     {
@@ -110,13 +130,13 @@ public sealed class EventSystem
         if (data.Dragging && data.PointerDrag != null) Send<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
     }
 
-    void Scroll(Vector2 p, float amount)
+    void Scroll(Vector2 p, float amount, float sideways)
     {
         var hit = Raycaster.Hit(p);
         if (hit == null) return;
         var handler = FindHandler<IScrollHandler>(hit);
         if (handler == null) return;
-        var data = new PointerEventData { Position = p, ScrollDelta = amount, Target = hit };
+        var data = new PointerEventData { Position = p, ScrollDelta = amount, ScrollDeltaX = sideways, Target = hit };
         Send<IScrollHandler>(handler, h => h.OnScroll(data));
     }
 

@@ -9,7 +9,10 @@ public sealed class PointerEventData
     public Vector2 Position { get; internal set; }
     public Vector2 Delta { get; internal set; }
     public Vector2 PressPosition { get; internal set; }
+    /// <summary>Wheel notches this event, positive away from the user.</summary>
     public float ScrollDelta { get; internal set; }
+    /// <summary>Sideways wheel notches this event (a tilting wheel or a touchpad), positive to the left.</summary>
+    public float ScrollDeltaX { get; internal set; }
     /// <summary>The raycast hit when the event was raised.</summary>
     public SceneObject? Target { get; internal set; }
     /// <summary>The object that took the press (its down handler), if any.</summary>

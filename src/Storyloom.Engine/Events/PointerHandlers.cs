@@ -16,3 +16,7 @@ public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
 /// <summary>Receives the keyboard while its object is the event system's selection (text inputs).</summary>
 public interface ISelectHandler { void OnSelect(); void OnDeselect(); }
+/// <summary>A widget that asks the host for the hand pointer while it is hovered and would take a click.</summary>
+public interface IPointerCursor { bool ShowsHandCursor { get; } }
+/// <summary>A widget drawn lighter while the pointer rests on it (the renderer lightens its whole subtree).</summary>
+public interface IHoverHighlight { bool ShowsHover { get; } }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Storyloom.Engine;
 
-public enum DrawKind { Rect, Sprite, Text, Polyline, PushClip, PopClip }
+public enum DrawKind { Rect, Sprite, Text, Polyline, PushClip, PopClip, Polygon }
 
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
@@ -29,6 +29,8 @@ public struct DrawCommand
     public FillMethod Fill;
     public float FillAmount;
     public bool PreserveAspect;
+    /// <summary>Draws the sprite in shades of grey (a tile that is not available yet).</summary>
+    public bool Grayscale;
     public string? Text;
     public float FontSize;
     public FontStyle Font;

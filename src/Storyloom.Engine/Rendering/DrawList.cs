@@ -10,6 +10,7 @@ public sealed class DrawList
     readonly List<DrawCommand> commands = new();
     readonly Stack<Rect> clips = new();
     readonly Stack<float> alphas = new();
+    readonly Stack<float> lightens = new();
 
     public IReadOnlyList<DrawCommand> Commands => commands;
     public float CanvasHeight { get; private set; }
@@ -18,12 +19,15 @@ public sealed class DrawList
     /// <summary>The alpha of all enclosing fading groups.</summary>
     public float Alpha => alphas.Count == 0 ? 1f : alphas.Peek();
 
+    /// <summary>How far towards white the enclosing hovered widgets move colours (0: not at all).</summary>
+    public float Lighten => lightens.Count == 0 ? 0f : lightens.Peek();
+
     /// <summary>The current clip in y-up canvas coordinates, or null when nothing clips.</summary>
     public Rect? Clip => clips.Count == 0 ? null : clips.Peek();
 
     public void Begin(float canvasWidth, float canvasHeight)
     {
-        commands.Clear(); clips.Clear(); alphas.Clear();
+        commands.Clear(); clips.Clear(); alphas.Clear(); lightens.Clear();
         CanvasWidth = canvasWidth; CanvasHeight = canvasHeight;
     }
 
@@ -32,8 +36,13 @@ public sealed class DrawList
 
     public void Add(DrawCommand c)
     {
-        if (c.Kind is DrawKind.Rect or DrawKind.Sprite or DrawKind.Text or DrawKind.Polyline)
+        if (c.Kind is DrawKind.Rect or DrawKind.Sprite or DrawKind.Text or DrawKind.Polyline or DrawKind.Polygon)
         {
+            if (Lighten > 0f)
+            {
+                c.Color = Color.Lerp(c.Color, Color.White.WithAlpha(c.Color.A), Lighten);
+                c.ColorBottom = Color.Lerp(c.ColorBottom, Color.White.WithAlpha(c.ColorBottom.A), Lighten);
+            }
             c.Color = c.Color.WithAlpha(c.Color.A * Alpha);
             c.ColorBottom = c.ColorBottom.WithAlpha(c.ColorBottom.A * Alpha);
             if (c.Color.A <= 0.001f && c.ColorBottom.A <= 0.001f) return;
@@ -43,6 +52,10 @@ public sealed class DrawList
 
     public void PushAlpha(float alpha) => alphas.Push(Alpha * alpha);
     public void PopAlpha() => alphas.Pop();
+
+    /// <summary>Moves the colours of what follows <paramref name="amount"/> of the way towards white (a hover highlight).</summary>
+    public void PushLighten(float amount) => lightens.Push(1f - (1f - Lighten) * (1f - amount));
+    public void PopLighten() => lightens.Pop();
 
     /// <summary>Clips what follows to <paramref name="worldRect"/> (y-up), intersected with any enclosing clip.</summary>
     public void PushClip(Rect worldRect)

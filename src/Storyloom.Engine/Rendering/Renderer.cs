@@ -3,10 +3,13 @@ namespace Storyloom.Engine;
 /// <summary>
 /// Walks the canvases of both scenes and fills a <see cref="DrawList"/>: canvases by sort order, objects in
 /// hierarchy order, each object's graphics before its children, fading groups multiplying alpha,
-/// <see cref="RectClip"/> clipping its subtree.
+/// <see cref="RectClip"/> clipping its subtree, a hovered widget (<see cref="IHoverHighlight"/>) lightening its own.
 /// </summary>
 public static class Renderer
 {
+    /// <summary>How far towards white a hovered widget's colours move.</summary>
+    public const float HoverLighten = 0.12f;
+
     /// <summary>Active canvases in drawing order.</summary>
     public static List<Canvas> Canvases()
     {
@@ -40,6 +43,8 @@ public static class Renderer
         }
         var clip = o.GetComponent<RectClip>();
         var clipped = clip != null && clip.IsActiveAndEnabled;
+        var lit = o.GetComponent<IHoverHighlight>() is { ShowsHover: true };
+        if (lit) list.PushLighten(HoverLighten);
 
         foreach (var c in o.Components)
             if (c is Graphic g && g.IsActiveAndEnabled)
@@ -48,6 +53,7 @@ public static class Renderer
         if (clipped) list.PushClip(o.Transform.WorldRect);
         for (var i = 0; i < o.Children.Count; i++) Visit(o.Children[i], list);
         if (clipped) list.PopClip();
+        if (lit) list.PopLighten();
         if (faded) list.PopAlpha();
     }
 }

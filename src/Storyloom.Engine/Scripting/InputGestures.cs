@@ -69,6 +69,16 @@ public static class InputGestures
         for (var i = held.Length - 1; i >= 0; i--) Input.Enqueue(InputEvent.Release(held[i]));
     }
 
+    /// <summary>Holds <paramref name="key"/> down for <paramref name="seconds"/> of real time, then lets it go.</summary>
+    public static IEnumerator Hold(Key key, float seconds)
+    {
+        Input.Enqueue(InputEvent.Press(key));
+        var start = Time.RealtimeSinceStartup;
+        yield return null;
+        while (Time.RealtimeSinceStartup - start < seconds) yield return null;
+        Input.Enqueue(InputEvent.Release(key));
+    }
+
     /// <summary>Delivers <paramref name="text"/> as typed characters in one frame.</summary>
     public static IEnumerator Type(string text)
     {

@@ -25,6 +25,7 @@ public static class ScriptParser
         ["drag"] = ScriptCommand.Drag,
         ["scroll"] = ScriptCommand.Scroll,
         ["key"] = ScriptCommand.Key,
+        ["hold"] = ScriptCommand.Hold,
         ["type"] = ScriptCommand.Type,
         ["screenshot"] = ScriptCommand.Screenshot,
         ["expect-visible"] = ScriptCommand.ExpectVisible,
@@ -69,6 +70,8 @@ public static class ScriptParser
                     Seconds = args.Length == 2 ? Number(args[1], "TIMEOUT", min: 0) : DefaultWaitForTimeout,
                 };
             case ScriptCommand.Click:
+                // A path holding spaces (a drop-down's "List/Viewport/Content/Item 2") is given in double quotes.
+                if (rest.StartsWith('"')) return step with { Path = Unquote(rest, "click \"PATH\"", allowEmpty: false) };
                 Count(1, "click PATH");
                 return step with { Path = args[0] };
             case ScriptCommand.RightClick:
@@ -93,15 +96,12 @@ public static class ScriptParser
             case ScriptCommand.Key:
                 Count(1, "key NAME");
                 // A chord names its held keys first: "ctrl+a", "shift+tab".
-                var parts = args[0].Split('+');
-                var keys = new Key[parts.Length];
-                for (var i = 0; i < parts.Length; i++)
-                {
-                    var name = parts[i].ToLowerInvariant() switch { "ctrl" => "LeftControl", "shift" => "LeftShift", "alt" => "LeftAlt", _ => parts[i] };
-                    if (!KeyNames.TryParse(name, out keys[i]))
-                        throw new ScriptParseException(number, $"'{parts[i]}' is not a key name (Space, Enter, Escape, Delete, A, 5, F2, ctrl+a, ...)");
-                }
+                var keys = args[0].Split('+').Select(KeyNamed).ToArray();
                 return step with { Key = keys[^1], Modifiers = keys[..^1] };
+            case ScriptCommand.Hold:
+                // One key held down for a while, other steps waiting ("hold ctrl 1.5").
+                Count(2, "hold NAME SECONDS");
+                return step with { Key = KeyNamed(args[0]), Seconds = Number(args[1], "SECONDS", min: 0) };
             case ScriptCommand.Type:
                 return step with { Text = Unquote(rest, "type TEXT", allowEmpty: false) };
             case ScriptCommand.Screenshot:
@@ -123,6 +123,14 @@ public static class ScriptParser
         void Count(int expected, string usage)
         {
             if (args.Length != expected) throw Usage(usage);
+        }
+
+        Key KeyNamed(string part)
+        {
+            var name = part.ToLowerInvariant() switch { "ctrl" => "LeftControl", "shift" => "LeftShift", "alt" => "LeftAlt", _ => part };
+            if (!KeyNames.TryParse(name, out var key))
+                throw new ScriptParseException(number, $"'{part}' is not a key name (Space, Enter, Escape, Delete, A, 5, F2, ctrl+a, ...)");
+            return key;
         }
 
         ScriptParseException Usage(string usage) =>

@@ -89,6 +89,7 @@ public sealed class ScriptRunner
         ScriptCommand.Scroll => InputGestures.Scroll(step.Amount),
         ScriptCommand.RightClick => InputGestures.Click(ScriptTargets.Centre(Usable(step.Path)), MouseButton.Right),
         ScriptCommand.Key => InputGestures.Press(step.Key, step.Modifiers),
+        ScriptCommand.Hold => InputGestures.Hold(step.Key, step.Seconds),
         ScriptCommand.Type => InputGestures.Type(step.Text),
         ScriptCommand.Screenshot => Once(() => host.Screenshot(step.Path)),
         ScriptCommand.ExpectVisible => Once(() => ExpectVisible(step.Path)),

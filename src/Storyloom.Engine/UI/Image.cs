@@ -20,6 +20,8 @@ public sealed class Image : Graphic
     public float CornerRadius { get; set; }
     /// <summary>When set, a panel without a sprite is a vertical gradient from <see cref="Graphic.Color"/> to this colour.</summary>
     public Color? GradientBottom { get; set; }
+    /// <summary>When set, the sprite is drawn in shades of grey (tinted by <see cref="Graphic.Color"/> as usual).</summary>
+    public bool Desaturated { get; set; }
     /// <summary>Scales the sprite's nine-slice border (canvas units per sprite pixel).</summary>
     public float SliceScale { get; set; } = 1f;
 
@@ -35,6 +37,7 @@ public sealed class Image : Graphic
             Radius = CornerRadius,
             Sprite = Sprite,
             PreserveAspect = PreserveAspect,
+            Grayscale = Desaturated,
             Fill = Type == ImageType.Filled ? FillMethod : FillMethod.None,
             FillAmount = Type == ImageType.Filled ? FillAmount : 1f,
             Source = Owner,

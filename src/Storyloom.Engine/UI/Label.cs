@@ -6,7 +6,9 @@ namespace Storyloom.Engine;
 /// <summary>
 /// A text label. With <see cref="Wrap"/> on, the text is broken into lines greedily at spaces to fit
 /// the rectangle's width, measured by <see cref="TextMeasure.Current"/>; explicit line breaks are kept.
-/// A word wider than the line is broken between characters. <see cref="LineCount"/> is the number of
+/// A word wider than the line is broken between characters, unless <see cref="BreakLongWords"/> is off on an
+/// auto-shrinking label: that one gets smaller until its longest word fits (breaking it only at the minimum size).
+/// <see cref="LineCount"/> is the number of
 /// laid-out lines; the layout is cached until the text, size, width or measurer changes.
 /// </summary>
 public class Label : Graphic
@@ -15,7 +17,7 @@ public class Label : Graphic
     float fontSize = 40;
     readonly List<string> lines = new();
     readonly List<int> lineStarts = new();
-    (string Text, float Size, float Width, bool Wrap, FontStyle Font, ITextMeasurer? Measurer) layoutKey;
+    (string Text, float Size, float Width, bool Wrap, FontStyle Font, ITextMeasurer? Measurer, bool BreakWords) layoutKey;
 
     public Label() { RaycastTarget = false; }
 
@@ -29,6 +31,9 @@ public class Label : Graphic
     /// <summary>When set, the font shrinks (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
     public bool AutoShrink { get; set; }
     public float MinFontSize { get; set; } = 28;
+    /// <summary>False keeps words whole on an auto-shrinking label: the font shrinks before a word is split (titles).</summary>
+    public bool BreakLongWords { get; set; } = true;
+    bool splitAWord;
 
     /// <summary>The font size actually used after auto-shrinking.</summary>
     public float EffectiveFontSize { get; private set; }
@@ -63,7 +68,7 @@ public class Label : Graphic
     {
         var width = Transform.WorldRect.Width / MathF.Max(Transform.WorldScale.X, 1e-6f);
         var source = LayoutText;
-        var key = (source, fontSize, width, Wrap, Font, TextMeasure.Current);
+        var key = (source, fontSize, width, Wrap, Font, TextMeasure.Current, BreakLongWords);
         if (layoutKey == key && (lines.Count > 0 || source.Length == 0)) return;
         layoutKey = key;
         var size = fontSize;
@@ -71,7 +76,7 @@ public class Label : Graphic
         if (AutoShrink)
         {
             var height = Transform.WorldRect.Height / MathF.Max(Transform.WorldScale.Y, 1e-6f);
-            while (size > MinFontSize && (Height(size) > height || (!Wrap && Widest(size) > width)))
+            while (size > MinFontSize && (Height(size) > height || (!Wrap && Widest(size) > width) || (!BreakLongWords && splitAWord)))
             {
                 size = MathF.Max(MinFontSize, size - 2);
                 BreakLines(source, size, width);
@@ -101,6 +106,7 @@ public class Label : Graphic
     void BreakLines(string source, float size, float width)
     {
         lines.Clear();
+        splitAWord = false;
         if (source.Length == 0) return;
         var measurer = TextMeasure.Current;
         foreach (var paragraph in source.Replace("\r\n", "\n").Split('\n'))
@@ -113,6 +119,7 @@ public class Label : Graphic
                 if (measurer.Measure(candidate, size, Font).X <= width) { current.Clear().Append(candidate); continue; }
                 if (current.Length > 0) { lines.Add(current.ToString()); current.Clear(); }
                 // A single word wider than the line is split between characters.
+                if (measurer.Measure(word, size, Font).X > width) splitAWord = true;
                 var piece = new StringBuilder();
                 foreach (var ch in word)
                 {

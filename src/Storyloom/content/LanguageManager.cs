@@ -18,11 +18,12 @@ public sealed class LanguageManager : BaseManager
 
     public override Type ManagerType => typeof(LanguageManager);
 
-    /// <summary>Sets the language from the device's system language; runs at every start-up.</summary>
+    /// <summary>Sets the language chosen in the settings, else the device's system language; runs at every start-up.</summary>
     protected override bool OnInit()
     {
         LocalizationUI ??= AppEnvironment.Current.InterfaceTexts;
-        var language = LanguageOfDevice(AppEnvironment.Current.Device.SystemLanguage);
+        // The reader's own choice in the settings wins over the device's language.
+        var language = LanguageSwitch.Stored ?? LanguageOfDevice(AppEnvironment.Current.Device.SystemLanguage);
         var dataManager = Services.GetManager<DataManager>();
         if (dataManager == null)
             Log.Warning("LanguageManager: no DataManager is registered, the text language stays as it is; register DataManager first");

@@ -36,6 +36,18 @@ public sealed class RestoreKeyCounter : Storyloom.Engine.Component
     DataManager? subscribed;
     IApplicationLifecycle? lifecycle;
 
+    static RestoreKeyCounter? shown;
+
+    /// <summary>The time left until the next key comes back, as the counter on screen shows it; null while no key is coming.</summary>
+    public static TimeSpan? NextKeyIn
+    {
+        get
+        {
+            if (shown is not { IsActiveAndEnabled: true } c || !(c.running1 || c.running2)) return null;
+            return c.Smallest();
+        }
+    }
+
     public SceneObject RestoreKeyContainer => restoreKeyContainer;
     public Label RestoreKeyText => restoreKeyText;
 
@@ -48,6 +60,7 @@ public sealed class RestoreKeyCounter : Storyloom.Engine.Component
 
     protected override void OnEnable()
     {
+        shown = this;
         subscribed = Services.GetManager<DataManager>();
         if (subscribed != null)
         {
@@ -61,6 +74,7 @@ public sealed class RestoreKeyCounter : Storyloom.Engine.Component
 
     protected override void OnDisable()
     {
+        if (shown == this) shown = null;
         if (subscribed != null)
         {
             subscribed.RestoreKeysComplexChangedUI -= UpdateUI;
@@ -179,12 +193,14 @@ public sealed class RestoreKeyCounter : Storyloom.Engine.Component
             restoreKeyContainer.SetActive(false);
             return;
         }
-        var left = running1 && running2
-            ? (leftTimeTimeSpan1 <= leftTimeTimeSpan2 ? leftTimeTimeSpan1 : leftTimeTimeSpan2)
-            : running1 ? leftTimeTimeSpan1 : leftTimeTimeSpan2;
         restoreKeyContainer.SetActive(true);
-        restoreKeyText.Text = Format(left);
+        restoreKeyText.Text = Format(Smallest());
     }
+
+    /// <summary>The smaller time left of the running countdowns (timer 1's on a tie).</summary>
+    TimeSpan Smallest() => running1 && running2
+        ? (leftTimeTimeSpan1 <= leftTimeTimeSpan2 ? leftTimeTimeSpan1 : leftTimeTimeSpan2)
+        : running1 ? leftTimeTimeSpan1 : leftTimeTimeSpan2;
 
     /// <summary>"hh:mm:ss": the hour component (days are not shown), minutes and seconds, two digits each.</summary>
     public static string Format(TimeSpan left) => left.ToString("hh\\:mm\\:ss", CultureInfo.InvariantCulture);

@@ -24,10 +24,16 @@ public sealed class MainVideoPopup : BasePopupView
     public Button getDiamondButton = null!;
     public Button skipVideoButton = null!;
     public Label leftNumberText = null!;
+    /// <summary>The watch button's face and label: coral with "Watch" while a video is left, quiet with the time until the next server day once none is. May be absent.</summary>
+    public Image? watchFace;
+    public Label? watchText;
     /// <summary>Videos allowed per day.</summary>
     public int maxCountPerDay = 5;
     /// <summary>Videos left today, as last shown.</summary>
     public int col;
+
+    /// <summary>Seconds until the server's next day, counted down while no video is left; null while videos are left or the count is unknown.</summary>
+    float? secondsToNextDay;
 
     protected override void OnEnable()
     {
@@ -35,6 +41,8 @@ public sealed class MainVideoPopup : BasePopupView
         skipVideoButton.OnClick.AddListener(SkipVideoButtonClicked);
         clickableObject.OnClick.AddListener(Hide);
         getDiamondButton.Interactable = false;
+        secondsToNextDay = null;
+        ShowWatchLook(true);
         leftNumberText.Text = Services.GetManager<LanguageManager>()?.GetTextByID(WaitingTextId) ?? "";
         var data = Services.GetManager<DataManager>();
         if (data != null) data.DailyAdsComplexChanged += UpdateUI;
@@ -86,12 +94,54 @@ public sealed class MainVideoPopup : BasePopupView
         OnLoadingAdsEnds();
     }
 
-    /// <summary>Shows the videos left today; the button works only while there is one left.</summary>
+    /// <summary>
+    /// Shows the videos left today; the button works only while there is one left. With none left it looks
+    /// disabled and counts down to the server's next day, when the save is fetched again for the new allowance.
+    /// </summary>
     public void OnLoadingAdsEnds()
     {
         var left = Services.GetManager<LanguageManager>()?.GetTextByID(LeftTextId) ?? "";
         leftNumberText.Text = left + " " + col.ToString(CultureInfo.InvariantCulture);
         getDiamondButton.Interactable = col > 0;
+        var data = Services.GetManager<DataManager>();
+        if (col > 0 || data == null)
+        {
+            secondsToNextDay = null;
+            ShowWatchLook(true);
+            return;
+        }
+        var now = data.DynamicData.CurrentDateTime;
+        secondsToNextDay = (float)(now.Date.AddDays(1) - now).TotalSeconds;
+        ShowWatchLook(false);
+    }
+
+    protected override void Update()
+    {
+        if (secondsToNextDay is not { } seconds) return;
+        seconds -= Time.UnscaledDeltaTime;
+        if (seconds <= 0)
+        {
+            // The new day's allowance: the fetch's end runs UpdateUI, which starts the count again.
+            secondsToNextDay = null;
+            Services.GetManager<DataManager>()?.TryGetDailyAdsComplexFromServer();
+            return;
+        }
+        secondsToNextDay = seconds;
+        ShowWatchLook(false);
+    }
+
+    /// <summary>The time until the server's next day as the disabled button shows it ("New videos in 05:42:10"), or null.</summary>
+    public string? NextDayText => secondsToNextDay is { } s
+        ? PopupTexts.Format(PopupTexts.NewVideosIn, Global.Managers.Datas.RestoreKeyCounter.Format(TimeSpan.FromSeconds(MathF.Ceiling(s))))
+        : null;
+
+    void ShowWatchLook(bool enabled)
+    {
+        if (watchFace != null) watchFace.Color = enabled ? Theme.Primary : Theme.Track;
+        if (watchText == null) return;
+        var text = enabled ? PopupTexts.Get(PopupTexts.Watch) : NextDayText ?? "";
+        if (watchText.Text != text) watchText.Text = text;
+        watchText.Color = enabled ? Theme.TextBody : Theme.TextSecondary;
     }
 
     /// <summary>
@@ -128,6 +178,10 @@ public sealed class MainVideoPopup : BasePopupView
 
     public void ShowAds() => Services.GetManager<ADSManager>()?.ShowRewardVideo(PlatformPlace.Main_Menu);
 
-    /// <summary>Only requests a save upload; the popup stays open.</summary>
-    public void SkipVideoButtonClicked() => Services.GetManager<DataManager>()?.DynamicData.SaveDataOnServer();
+    /// <summary>Requests a save upload and closes the offer, as the end-of-chapter offer's "Not now" does.</summary>
+    public void SkipVideoButtonClicked()
+    {
+        Services.GetManager<DataManager>()?.DynamicData.SaveDataOnServer();
+        Hide();
+    }
 }

@@ -21,6 +21,16 @@ public sealed class ShopPopup : BasePopupView
     public Purchaser purchaser = null!;
     /// <summary>Closes the shop; may be absent.</summary>
     public Button? closeButton;
+    /// <summary>The area beside the card: a tap there closes the shop; may be absent.</summary>
+    public Button? outsideButton;
+    /// <summary>Why the shop opened by itself (<see cref="ShopReason"/>); hidden otherwise. May be absent.</summary>
+    public SceneObject? reasonBanner;
+    public Label? reasonTitle;
+    public Label? reasonDetail;
+    public SceneObject? reasonKeyIcon;
+    public SceneObject? reasonDiamondIcon;
+
+    ShopExplanation? explanation;
 
     public List<ShopItem> shopItems = new();
 
@@ -49,12 +59,45 @@ public sealed class ShopPopup : BasePopupView
         }
     }
 
-    protected override void OnEnable() => closeButton?.OnClick.AddListener(Hide);
+    protected override void OnEnable()
+    {
+        closeButton?.OnClick.AddListener(Hide);
+        outsideButton?.OnClick.AddListener(Hide);
+    }
 
-    protected override void OnDisable() => closeButton?.OnClick.RemoveListener(Hide);
+    protected override void OnDisable()
+    {
+        closeButton?.OnClick.RemoveListener(Hide);
+        outsideButton?.OnClick.RemoveListener(Hide);
+    }
 
+    protected override void Update()
+    {
+        if (explanation == null || reasonDetail == null) return;
+        var detail = explanation.Detail();
+        if (reasonDetail.Text != detail) reasonDetail.Text = detail;
+    }
+
+    void ShowExplanation()
+    {
+        if (reasonBanner == null) return;
+        reasonBanner.SetActive(explanation != null);
+        if (explanation == null) return;
+        if (reasonTitle != null) reasonTitle.Text = explanation.Title;
+        if (reasonDetail != null)
+        {
+            reasonDetail.Text = explanation.Detail();
+            reasonDetail.Color = explanation.AboutKeys ? Theme.Key : Theme.Diamond;
+        }
+        reasonKeyIcon?.SetActive(explanation.AboutKeys);
+        reasonDiamondIcon?.SetActive(!explanation.AboutKeys);
+    }
+
+    /// <summary>Opens the shop; an explanation left by <see cref="ShopReason.Open"/> shows above the card, or none.</summary>
     public override void Show()
     {
+        explanation = ShopReason.Take();
+        ShowExplanation();
         var wasVisible = Owner.ActiveSelf;
         Owner.SetActive(true);
         if (!wasVisible) PlayAppear(Theme.Transition);
@@ -64,6 +107,7 @@ public sealed class ShopPopup : BasePopupView
 
     public override void Hide()
     {
+        explanation = null;
         SetBlockApplicationPause(false);
         Owner.SetActive(false);
     }

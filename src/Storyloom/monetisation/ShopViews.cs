@@ -20,7 +20,17 @@ public static class ShopViews
     public static ShopPopup BuildShopPopup(SceneObject parent, ShopDatas? products = null)
     {
         var root = PopupLook.Root(PopupNames.ShopPopup, parent);
-        var card = PopupLook.Card(root, CardSize, new Vector2(0, -20));
+        // First child, so it lies under the card: a tap beside the card closes the shop, as it does every popup.
+        var outsideObject = new SceneObject("clickableObject", root);
+        outsideObject.Transform.Stretch();
+        outsideObject.AddComponent<Image>().Color = Color.Clear;
+        var outside = outsideObject.AddComponent<Button>();
+        outside.PressedScale = 1f;
+        outside.Hoverable = false;
+
+        var cardOffset = new Vector2(0, -20);
+        var card = PopupLook.Card(root, CardSize, cardOffset);
+        var reason = BuildReasonBanner(root, cardOffset.Y + CardSize.Y / 2 + 18);
 
         var title = LocalisedLabel.Attach(PopupLook.Text("titleText", card, "", Theme.Title, Theme.TextBody, FontStyle.SansBold), PopupTexts.ShopTitle);
         TopBand(title.Owner, 56, 100);
@@ -54,8 +64,55 @@ public static class ShopViews
             p.prefab = prefab;
             p.purchaser = purchaser;
             p.closeButton = closeButton;
+            p.outsideButton = outside;
+            p.reasonBanner = reason.Banner;
+            p.reasonTitle = reason.Title;
+            p.reasonDetail = reason.Detail;
+            p.reasonKeyIcon = reason.KeyIcon;
+            p.reasonDiamondIcon = reason.DiamondIcon;
             p.appearTarget = card;
         });
+    }
+
+    readonly record struct ReasonBanner(SceneObject Banner, Label Title, Label Detail, SceneObject KeyIcon, SceneObject DiamondIcon);
+
+    /// <summary>
+    /// The explanation above the card when the shop opened by itself ("Not enough keys" and the key countdown,
+    /// "Not enough diamonds" and how many are missing): the currency's icon, a title and a detail line.
+    /// </summary>
+    static ReasonBanner BuildReasonBanner(SceneObject root, float bottom)
+    {
+        const float height = 150;
+        var banner = new SceneObject("reasonBanner", root);
+        PopupLook.Centre(banner, new Vector2(CardSize.X, height), new Vector2(0, bottom + height / 2));
+        var face = banner.AddComponent<Image>();
+        face.Color = Theme.Card.WithAlpha(1f);
+        face.CornerRadius = Theme.CardRadius;
+        var edgeObject = new SceneObject("edge", banner);
+        edgeObject.Transform.Stretch();
+        var edge = edgeObject.AddComponent<Outline>();
+        edge.Color = Theme.Primary.WithAlpha(0.7f);
+        edge.Thickness = 3;
+        edge.Radius = Theme.CardRadius;
+
+        var iconArea = new SceneObject("icon", banner);
+        iconArea.Transform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(86, 0), new Vector2(60, 60));
+        iconArea.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
+        var keyIcon = new SceneObject("keyIcon", iconArea);
+        keyIcon.Transform.Stretch();
+        CounterViews.KeyIcon(keyIcon);
+        var diamondIcon = new SceneObject("diamondIcon", iconArea);
+        diamondIcon.Transform.Stretch();
+        CounterViews.DiamondIcon(diamondIcon);
+
+        var title = PopupLook.Text("titleText", banner, "", Theme.Body, Theme.TextBody, FontStyle.SansBold);
+        title.Alignment = TextAlign.MiddleLeft;
+        title.Transform.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(60, -4), new Vector2(-200, -8));
+        var detail = PopupLook.Text("detailText", banner, "", Theme.Caption, Theme.Key, FontStyle.SansBold);
+        detail.Alignment = TextAlign.MiddleLeft;
+        detail.Transform.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 8), new Vector2(-200, -8));
+        banner.SetActive(false);
+        return new ReasonBanner(banner, title, detail, keyIcon, diamondIcon);
     }
 
     /// <summary>The tile template: a rounded panel whose button buys the pack, with emblem, amount, caption, bonus ribbon and price.</summary>

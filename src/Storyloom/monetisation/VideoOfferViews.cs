@@ -35,6 +35,8 @@ public static class VideoOfferViews
             p.getDiamondButton = parts.Watch;
             p.skipVideoButton = parts.Skip;
             p.leftNumberText = left;
+            p.watchFace = parts.Watch.GetComponent<Image>();
+            p.watchText = parts.WatchText;
             p.appearTarget = parts.Card;
         });
     }
@@ -75,6 +77,7 @@ public static class VideoOfferViews
         catcher.Color = Color.Clear;
         var clickable = clickableObject.AddComponent<Button>();
         clickable.PressedScale = 1f;
+        clickable.Hoverable = false;
 
         var card = PopupLook.Card(root, new Vector2(CardWidth, cardHeight), new Vector2(0, 20));
 

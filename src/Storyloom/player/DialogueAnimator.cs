@@ -9,12 +9,16 @@ namespace Global.DialogueScene;
 /// its leaving and the repeated-speaker change. Times below are from the start of a timeline, T being
 /// <see cref="AnimationTime"/>; "chosen easing" is <see cref="easeAnimation"/>, everything else follows the
 /// tween library's default easing. Every timeline is tagged with this animator (<see cref="Tweens.Kill"/>).
-/// The leaving and repeated animations refuse to start while any tween plays anywhere, which is what makes a
-/// click during an animation do nothing.
+/// The leaving and repeated animations refuse to start while any tween plays anywhere: a click during an
+/// animation never changes the block. Instead the player completes what runs (<see cref="CompleteRunning"/>),
+/// and when that click came before the new block's entry, the entry too is shown complete as soon as it starts.
 /// </summary>
 public sealed class DialogueAnimator : Storyloom.Engine.Component
 {
     const string StillPlaying = "Animation are still playing";
+
+    /// <summary>Logged when an entry's text has fully faded in.</summary>
+    public const string TextShown = "block text shown";
 
     /// <summary>T: the length of each step of an animation, in seconds of game time.</summary>
     public float animationTime = 2f;
@@ -32,6 +36,12 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
     DialogueCharacterImages? dialogueImages;
     Vector2 prevBlockDeltaSize;
     DialogueBlockPositionBySide? previousSidePosition;
+    // A block change is under way (the view has taken a block, or a leaving animation will hand one on) and
+    // its entry timeline is still to come.
+    bool awaitingEntry;
+    // A click asked for the coming entry to be shown complete.
+    bool completeNextEntry;
+    Sequence? entry;
 
     public float AnimationTime => animationTime;
     public float BackgroundAnimationTime => backgroundAnimationTime;
@@ -60,6 +70,7 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
             return null;
         }
         onAnimationStart?.Invoke();
+        awaitingEntry = false;
 
         var T = animationTime;
         var item = blockDialogueItem;
@@ -81,11 +92,44 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
                 step = 2 * T;
             }
             timeline.Insert(step, ResizeBlock(reverse: false));
+            // The moment the reader can read: the pace benchmark and timing walks look for this line.
+            timeline.InsertCallback(step + 2 * T, () => Log.Info(TextShown));
             timeline.Insert(step + 2 * T, FadeVariants(1f, T, instantly: false));
         }
 
+        entry = timeline;
+        if (completeNextEntry)
+        {
+            completeNextEntry = false;
+            timeline.Complete();
+        }
         onAnimationFinished?.Invoke();
         return timeline;
+    }
+
+    /// <summary>True from the start of an entry timeline until it has ended.</summary>
+    public bool IsEntering => entry is { IsActive: true };
+
+    /// <summary>Called when the view takes a new block: an entry animation will follow its layout.</summary>
+    public void ExpectEntry() => awaitingEntry = true;
+
+    /// <summary>A new chapter starts from a settled screen: no entry is awaited or to be completed.</summary>
+    public void ForgetPendingEntry()
+    {
+        awaitingEntry = false;
+        completeNextEntry = false;
+    }
+
+    /// <summary>
+    /// Completes this animator's running timelines at once, follow-up actions included (a completed leaving
+    /// animation moves the story on). When a block change is then still under way, its entry is shown complete
+    /// as soon as it starts. Answers how many timelines were completed.
+    /// </summary>
+    public int CompleteRunning()
+    {
+        var completed = Tweens.Kill(this, complete: true);
+        if (awaitingEntry) completeNextEntry = true;
+        return completed;
     }
 
     /// <summary>
@@ -97,10 +141,11 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
     {
         if (Tweens.PlayingCount > 0)
         {
-            Log.Warning(StillPlaying);
+            RefuseAndComplete();
             return;
         }
         var timeline = Timeline();
+        if (onAnimationFinished != null) awaitingEntry = true;
         AddLeavingSteps(timeline);
         var end = timeline.Duration;
         var T = animationTime;
@@ -117,10 +162,11 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
     {
         if (Tweens.PlayingCount > 0)
         {
-            Log.Warning(StillPlaying);
+            RefuseAndComplete();
             return;
         }
         var timeline = Timeline();
+        if (onAnimationFinished != null) awaitingEntry = true;
         AddLeavingSteps(timeline);
         if (onAnimationFinished != null) timeline.OnComplete(onAnimationFinished);
     }
@@ -138,6 +184,13 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
     }
 
     Sequence Timeline() => Tweens.Sequence().SetId(this);
+
+    /// <summary>A click while tweens play: the block stays, and the player's running animations end at once.</summary>
+    static void RefuseAndComplete()
+    {
+        Log.Warning(StillPlaying);
+        Services.GetManager<DialogueManager>()?.CompleteAnimations();
+    }
 
     void AddLeavingSteps(Sequence timeline)
     {
@@ -159,11 +212,20 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
     Tween FadeBlock(float fadeValue, float time) =>
         blockDialogueItem!.CanvasGroup.DOFade(fadeValue, time).SetEase(easeAnimation);
 
+    /// <summary>
+    /// The shown choice items, i counting them in display order. Items hidden for this block are left out: they
+    /// cannot be seen, and their staggered starts would hold a block without choices for 0.4 s at every change.
+    /// </summary>
     Sequence FadeVariants(float fadeValue, float time, bool instantly)
     {
         var timeline = Tweens.Sequence();
-        for (var i = 0; i < variantDialogueItems.Length; i++)
-            timeline.Insert(instantly ? 0f : 0.1f * (i + 1), variantDialogueItems[i].CanvasGroup.DOFade(fadeValue, time));
+        var i = 0;
+        foreach (var item in variantDialogueItems)
+        {
+            if (!item.Owner.ActiveSelf) continue;
+            timeline.Insert(instantly ? 0f : 0.1f * (i + 1), item.CanvasGroup.DOFade(fadeValue, time));
+            i++;
+        }
         return timeline;
     }
 
@@ -183,6 +245,19 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
         return timeline;
     }
 
+    /// <summary>Gives the phrase item its grown size for the text as it is sized now, at once.</summary>
+    public void FitBlockToText()
+    {
+        if (blockDialogueItem != null) blockDialogueItem.RectTransform.SizeDelta = GrownSize(blockDialogueItem);
+    }
+
+    static Vector2 GrownSize(BaseDialogueItem item)
+    {
+        var frame = item.FrameRectTransform;
+        var textHeight = item.BlockText.Transform.LocalSize.Y;
+        return new Vector2(item.RectTransform.SizeDelta.X, textHeight - OffsetMaxY(frame) + OffsetMinY(frame) + 20f);
+    }
+
     /// <summary>
     /// The block's size over T with the chosen easing (to the collapsed size, or to fit the text as it is sized
     /// now: the text height plus the frame's top and bottom insets plus 20), then the text to full opacity over T.
@@ -191,14 +266,7 @@ public sealed class DialogueAnimator : Storyloom.Engine.Component
     {
         var item = blockDialogueItem!;
         var rect = item.RectTransform;
-        Vector2 target;
-        if (reverse) target = prevBlockDeltaSize;
-        else
-        {
-            var frame = item.FrameRectTransform;
-            var textHeight = item.BlockText.Transform.LocalSize.Y;
-            target = new Vector2(rect.SizeDelta.X, textHeight - OffsetMaxY(frame) + OffsetMinY(frame) + 20f);
-        }
+        var target = reverse ? prevBlockDeltaSize : GrownSize(item);
         return Tweens.Sequence()
             .Append(rect.DOSizeDelta(target, animationTime).SetEase(easeAnimation))
             .Append(item.BlockText.DOFade(1f, animationTime));

@@ -36,6 +36,7 @@ public sealed partial class DialogueManager : BaseManager
     BookData? currentBook;
     Chapter? currentChapter;
     Block? currentBlock;
+    readonly List<BacklogEntry> backlog = new();
 
     public override Type ManagerType => typeof(DialogueManager);
 
@@ -45,6 +46,18 @@ public sealed partial class DialogueManager : BaseManager
     public Chapter? CurrentChapter => currentChapter;
     public Block? CurrentBlock => currentBlock;
     public DiamondsCounter? DiamondsCounter => diamondsCounter;
+
+    /// <summary>The lines shown and the choices taken since the open chapter was opened, oldest first.</summary>
+    public IReadOnlyList<BacklogEntry> Backlog => backlog;
+
+    /// <summary>The chapter key of the open chapter (the reading position's chapter), or 0 before one was opened.</summary>
+    public int CurrentChapterKey => currentBook != null && currentChapter != null ? currentChapter.GetChapterIndex(currentBook.Id) : 0;
+
+    /// <summary>Whether the reader had moved on from <paramref name="block"/> of the open chapter before (kept on the device).</summary>
+    public bool IsRead(Block block) => currentBook != null && ReadBlocks.Current.IsRead(currentBook.Id, CurrentChapterKey, block.id);
+
+    /// <summary>Adds a taken choice to the back-log.</summary>
+    public void NoteChoice(Variant variant) => backlog.Add(BacklogEntry.Choice(variant));
 
     /// <summary>True while a chapter is open (the player screen is shown).</summary>
     public bool IsOpen => currentCanvas.ActiveSelf;
@@ -86,6 +99,7 @@ public sealed partial class DialogueManager : BaseManager
         currentBook = book;
         currentChapter = chapter;
         currentBlock = null;
+        backlog.Clear();
 
         var first = blockIndex == 1 ? chapter.GetMainBlock() : chapter.GetBlockByIndex(blockIndex);
         dialogueVisualisator.PrepareForNewChapter();
@@ -114,6 +128,7 @@ public sealed partial class DialogueManager : BaseManager
             Log.Error($"chapter '{currentChapter!.chapterName}' has no main block {currentChapter.mainBlockIndex}: nothing to show");
             return;
         }
+        backlog.Add(BacklogEntry.Line(block));
         dialogueVisualisator.InitializeDialogueBlock(block, repeat);
     }
 
@@ -150,6 +165,7 @@ public sealed partial class DialogueManager : BaseManager
         var dynamicData = Data.DynamicData;
         var bookId = currentBook!.Id;
         var chapterKey = currentChapter.GetChapterIndex(bookId);
+        ReadBlocks.Current.MarkRead(bookId, chapterKey, currentBlock.id);
         dynamicData.UpdateBookSaveData(new BookSaveData(bookId, chapterKey, block.id));
         var record = dynamicData.BooksSaveData.GetBookById(bookId);
         record.chapterID = chapterKey;
@@ -167,6 +183,7 @@ public sealed partial class DialogueManager : BaseManager
     public void CloseChapter()
     {
         if (EndPreview()) return;
+        if (currentBlock != null) ReadBlocks.Current.MarkRead(currentBook!.Id, CurrentChapterKey, currentBlock.id);
         StopAudio();
         var data = Data;
         var dynamicData = data.DynamicData;
@@ -181,7 +198,8 @@ public sealed partial class DialogueManager : BaseManager
 
         var chapterCount = book.ChapterData.GetChapterLengs();
         var position = chapter.GetChapterArrayIndex(book.Id);
-        if (position < chapterCount - 1)
+        var finishedBook = position >= chapterCount - 1;
+        if (!finishedBook)
         {
             record.blockID = 1;
             record.chapterID += 1;
@@ -206,7 +224,7 @@ public sealed partial class DialogueManager : BaseManager
         dialogueVisualisator.DialogueAnimator.PlayReverseAnimation(null);
 
         var opened = data.RemoteData.CurrentBookDataContainer?.BookContent.BookData ?? book;
-        ShowLaunchPopup(opened);
+        ShowLaunchPopup(opened, finishedBook);
     }
 
     /// <summary>Hides the player without saving or reporting anything (the daily reward interrupts reading).</summary>
@@ -239,9 +257,33 @@ public sealed partial class DialogueManager : BaseManager
         if (preview == null) Services.GetManager<PopupManager>()?.Show(PopupNames.MainVideoPopup, false);
     }
 
-    /// <summary>Fades the black cover out over 1 second, then hides it.</summary>
-    public void FadeBlackImageOut() =>
+    /// <summary>
+    /// A click while the player screen animates: every running tween of the player ends at once in its end
+    /// state (the black cover, the background darkening, the animator's timelines, follow-up actions included).
+    /// A completed step may start the next (a leaving animation hands on the next block, which may darken the
+    /// background), so this runs a few passes; the next block's entry is then shown complete as it starts.
+    /// </summary>
+    public void CompleteAnimations()
+    {
+        var animator = dialogueVisualisator.DialogueAnimator;
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var completed = Tweens.Kill(fadeImage, complete: true) + dialogueVisualisator.CompleteRunning() + animator.CompleteRunning();
+            if (completed == 0) break;
+        }
+    }
+
+    /// <summary>
+    /// Fades the black cover out over 1 second, then hides it. The view asks for this at every block; once the
+    /// cover is gone there is nothing to fade, and a second-long tween of a hidden cover would only hold every
+    /// click of the next second back.
+    /// </summary>
+    public void FadeBlackImageOut()
+    {
+        if (!fadeImage.Owner.ActiveSelf) return;
+        Tweens.Kill(fadeImage);
         fadeImage.DOFade(0f, 1f).OnComplete(() => fadeImage.Owner.SetActive(false));
+    }
 
     /// <summary>Text <paramref name="blockID"/> of the open chapter in the player's language; the empty text when there is none.</summary>
     public string GetBlockPhraseByID(int blockID) =>
@@ -264,12 +306,13 @@ public sealed partial class DialogueManager : BaseManager
         sounds.StopMusic();
     }
 
-    void ShowLaunchPopup(BookData book)
+    /// <summary>The launch popup for the next chapter; after the last one it says the book is finished and starts again.</summary>
+    void ShowLaunchPopup(BookData book, bool finishedBook)
     {
         var popups = Services.GetManager<PopupManager>();
         if (popups == null) return;
         var launch = popups.GetPopup<LoadingChapterPopup>(PopupNames.LoadingChapterPopup);
-        if (launch != null) launch.Show(book, false);
+        if (launch != null) launch.Show(book, false, finishedBook);
         else popups.Show(PopupNames.LoadingChapterPopup, false);
     }
 

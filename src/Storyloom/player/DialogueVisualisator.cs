@@ -47,6 +47,7 @@ public sealed class DialogueVisualisator : Storyloom.Engine.Component
     /// <summary>Shows <paramref name="block"/>; <paramref name="repeat"/> keeps the phrase item in place (same speaker, side and background).</summary>
     public void InitializeDialogueBlock(Block block, bool repeat)
     {
+        dialogueAnimator.ExpectEntry();
         SetMood(block.mood, block.interlocutorID);
         SetBlock(block, repeat);
     }
@@ -61,8 +62,12 @@ public sealed class DialogueVisualisator : Storyloom.Engine.Component
         Tweens.Kill(this);
         dialogueCharacterImages.MainBackground.Color = Color.White;
         Tweens.Kill(dialogueAnimator, complete: true);
+        dialogueAnimator.ForgetPendingEntry();
         acceptNextBlock = true;
     }
+
+    /// <summary>Completes the background darkening if it runs (the block it waits for is then set up). Answers how many were completed.</summary>
+    public int CompleteRunning() => Tweens.Kill(this, complete: true);
 
     /// <summary>Points the face overlay at the avatar's face pictures and fires the mood's trigger; an avatar without moods changes nothing.</summary>
     public void SetMood(MoodType moodType, int avatarId)
@@ -153,18 +158,7 @@ public sealed class DialogueVisualisator : Storyloom.Engine.Component
 
         DisableVariantsBlocks();
         var chapterPosition = manager.CurrentChapter!.chapterIndex;
-        var shown = 0;
-        foreach (var variant in block.variants ?? [])
-        {
-            if (variant == null) continue;
-            var text = container.GameContent.GetContent<string>(chapterPosition, variant.textID)?.Content;
-            if (string.IsNullOrEmpty(text)) continue;
-            // More visible choices than items is an authoring error; the extra ones are not shown.
-            if (shown >= variantDialogueItems.Length) break;
-            variantDialogueItems[shown].Init(variant, null);
-            variantDialogueItems[shown].SetVisible(true);
-            shown++;
-        }
+        ShowChoices(block, container);
 
         var counter = manager.DiamondsCounter;
         if (counter != null)
@@ -181,6 +175,48 @@ public sealed class DialogueVisualisator : Storyloom.Engine.Component
 
         manager.FadeBlackImageOut();
         dialogueAnimator.PlayAnimation(block.side, repeat, null, null);
+    }
+
+    /// <summary>Starts a choice item on each variant of <paramref name="block"/> with a text in the current language, in order; answers how many.</summary>
+    int ShowChoices(Block block, BookDataContainer container)
+    {
+        var chapterPosition = Manager.CurrentChapter!.chapterIndex;
+        var shown = 0;
+        foreach (var variant in block.variants ?? [])
+        {
+            if (variant == null) continue;
+            var text = container.GameContent.GetContent<string>(chapterPosition, variant.textID)?.Content;
+            if (string.IsNullOrEmpty(text)) continue;
+            // More visible choices than items is an authoring error; the extra ones are not shown.
+            if (shown >= variantDialogueItems.Length) break;
+            variantDialogueItems[shown].Init(variant, null);
+            variantDialogueItems[shown].SetVisible(true);
+            shown++;
+        }
+        return shown;
+    }
+
+    /// <summary>
+    /// Shows the block on screen again in the current language (phrase, speaker's name, choices) and at the
+    /// phrase's current size, at once and without an animation: the reader switched the language or the text size.
+    /// A change under way is completed first; while the phrase is being laid out nothing needs doing.
+    /// </summary>
+    public void ShowAgain()
+    {
+        if (currentBlock == null || blockDialogueItem is not BlockDialogueItem phrase || phrase.IsLayingOut) return;
+        if (!Owner.ActiveInHierarchy) return;
+        var manager = Manager;
+        if (Tweens.PlayingCount > 0) manager.CompleteAnimations();
+        var block = currentBlock;
+        var container = Data.RemoteData.CurrentBookDataContainer;
+        if (container == null || manager.CurrentChapter == null) return;
+        if (block.side != BlockPosition.Center)
+            blockDialogueItem.SetCharacterName(block.side, container.GameContent.GetCharacterNameByIndex<string>(block.interlocutorID)?.Content ?? "");
+        phrase.Refit(manager.GetBlockPhraseByID(block.textID));
+        dialogueAnimator.FitBlockToText();
+        DisableVariantsBlocks();
+        var shown = ShowChoices(block, container);
+        for (var i = 0; i < shown; i++) variantDialogueItems[i].CanvasGroup.Alpha = 1f;
     }
 
     void SetCharacterPosition(BlockPosition side)

@@ -25,6 +25,7 @@ public static class BootScene
         canvas.AddComponent<SceneCanvas>();
         BuildBackground(canvas);
         BuildTitle(canvas);
+        BuildTagline(canvas);
         var bar = BuildLoadingBar(canvas);
         canvas.AddComponent<LoadingComponent>(l =>
         {
@@ -42,6 +43,17 @@ public static class BootScene
         image.Color = Theme.NightTop;
         image.GradientBottom = Theme.NightBottom;
         image.RaycastTarget = false;
+    }
+
+    /// <summary>
+    /// The loading screen's picture without the parts that need the managers (tagline and bar): the host draws it
+    /// as the window's very first frame, before the services and the managers start, so a first start never
+    /// shows a black window.
+    /// </summary>
+    public static void BuildSplash(SceneObject canvas)
+    {
+        BuildBackground(canvas);
+        BuildTitle(canvas);
     }
 
     static void BuildTitle(SceneObject canvas)
@@ -75,11 +87,14 @@ public static class BootScene
         titleLabel.FontSize = Theme.Title * 1.5f;
         titleLabel.Font = FontStyle.SansBold;
         titleLabel.Color = Theme.TextBody;
+    }
 
+    static void BuildTagline(SceneObject canvas)
+    {
         var subtitle = new SceneObject("subtitle", canvas);
         subtitle.Transform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(-160, 60));
         var subtitleLabel = subtitle.AddComponent<Label>();
-        subtitleLabel.Text = "stories you choose";
+        subtitleLabel.Text = InterfaceTexts.Get(InterfaceTexts.Tagline);
         subtitleLabel.FontSize = Theme.Body;
         subtitleLabel.Font = FontStyle.Serif;
         subtitleLabel.Color = Theme.TextSecondary;
@@ -109,8 +124,7 @@ public static class BootScene
         captionObject.Transform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, 50));
         var caption = captionObject.AddComponent<Label>();
         // The managers are up by now (Boot wakes first), so the caption reads in the player's language.
-        var loading = Services.GetManager<LanguageManager>()?.GetTextByID(2);
-        caption.Text = string.IsNullOrEmpty(loading) ? "Loading…" : loading;
+        caption.Text = InterfaceTexts.Get(InterfaceTexts.WaitingForServer);
         caption.FontSize = Theme.Caption;
         caption.Color = Theme.TextSecondary;
 

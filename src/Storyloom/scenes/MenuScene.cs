@@ -20,9 +20,11 @@ public static class MenuScene
     public const float TopBarHeight = 200;
     public const float BottomPanelHeight = 236;
 
-    static readonly Vector2 TileSize = new(300, 470);
-    static readonly Vector2 SpecialTileSize = new(680, 470);
-    const float RowHeight = 570;
+    // The ordinary tile: a 400-high cover and room under it for a title of two lines.
+    static readonly Vector2 TileSize = new(300, 510);
+    static readonly Vector2 SpecialTileSize = new(680, 510);
+    const float RowHeight = 610;
+    const float TitleHeight = 100;
 
     /// <summary>The menu's popups in registration order.</summary>
     public static IReadOnlyList<(string Name, PopupViewBuilder Build)> Popups { get; } = new (string, PopupViewBuilder)[]
@@ -94,6 +96,8 @@ public static class MenuScene
         scroll.Content = content.Transform;
         scroll.Horizontal = false;
         scroll.Vertical = true;
+        // A wheel notch moves the page a third of a row.
+        scroll.ScrollSensitivity = RowHeight / 3;
 
         var bodyContainer = content.AddComponent<MenuContentContainer>(c => c.container = content);
         var body = page.AddComponent<MainMenuBody>(b =>
@@ -193,6 +197,7 @@ public static class MenuScene
             s.Vertical = false;
             s.anchorScrollRects = page != null ? new List<ScrollView> { page } : new List<ScrollView>();
         });
+        row.AddComponent<UniformTitleSize>();
         var container = row.AddComponent<MenuContentContainer>(c =>
         {
             c.prefabMenuBookItem = tile;
@@ -224,8 +229,9 @@ public static class MenuScene
         picture.Transform.Stretch(4, 4, 4, 4);
         var image = picture.AddComponent<Image>();
         image.RaycastTarget = false;
-        var title = Text("bottomText", o, "", Theme.Body, Theme.TextBody, FontStyle.SansBold);
-        Place(title.Owner, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(TileSize.X, 62));
+        var title = Text("bottomText", o, "", Theme.Body, Theme.TextBody, FontStyle.SansBold, TextAlign.UpperCenter);
+        Place(title.Owner, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(TileSize.X, TitleHeight));
+        KeepWords(title);
         return Badges(o, button, image, title, frame.Owner);
     }
 
@@ -247,8 +253,16 @@ public static class MenuScene
         var image = picture.AddComponent<Image>();
         image.RaycastTarget = false;
         var title = Text("bottomText", card.Owner, "", Theme.Heading, Theme.TextBody, FontStyle.SansBold, TextAlign.UpperLeft);
-        Place(title.Owner, new Vector2(0, 1), new Vector2(0, 1), new Vector2(344, -96), new Vector2(300, 300));
+        Place(title.Owner, new Vector2(0, 1), new Vector2(0, 1), new Vector2(344, -96), new Vector2(310, 300));
+        KeepWords(title);
         return Badges(o, button, image, title, picture);
+    }
+
+    /// <summary>Titles wrap between words; only a word longer than the line makes the title smaller.</summary>
+    static void KeepWords(Label title)
+    {
+        title.BreakLongWords = false;
+        title.MinFontSize = Theme.Minimum;
     }
 
     /// <summary>A picture-only tile of the run-time builder.</summary>
@@ -275,8 +289,13 @@ public static class MenuScene
         var day = Ribbon("dayImage", pictureOwner, "", Theme.Primary, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -14));
         Localise(day.Owner, InterfaceTexts.NewBadge);
         day.Owner.SetActive(false);
+        // A priced book shows what it costs on its cover until it is bought.
+        var price = PricePill("priceContainer", pictureOwner, true, new Vector2(0, 1), new Vector2(92, -48), out var priceText, 150);
+        price.SetActive(false);
         return tile.AddComponent<MenuBookItem>(m =>
         {
+            m.priceContainer = price;
+            m.priceText = priceText;
             m.button = button;
             m.background = picture;
             m.soonImage = soon;

@@ -11,7 +11,8 @@ namespace Global.Scenes;
 /// <summary>
 /// The dialogue manager's template with the story player screen: background, character with its face overlay,
 /// the click catcher, the phrase item with its speech frame and name tag, four choice items, the diamond
-/// counter, the back, video and close controls and the black cover. The screen is its own canvas above the
+/// counter, the back, video and close controls, the reader's back-log, auto and skip pills with the back-log
+/// panel, and the black cover. The screen is its own canvas above the
 /// scenes and below the popups' resting canvas. Objects are named after the fields that hold them, so scripts
 /// can click e.g. "PlayerScreen/backButton" or "variantItem2".
 /// </summary>
@@ -85,6 +86,8 @@ public static class PlayerScreen
 
         counter = CounterViews.BuildDiamondsCounter(screen, new Vector2(0, -92));
         var controls = BuildControls(screen);
+        var bar = PlayerReadingViews.BuildBar(screen);
+        var backlog = PlayerReadingViews.BuildBacklog(screen, bar.Backlog);
 
         var cover = new SceneObject("fadeImage", screen);
         cover.Transform.Stretch();
@@ -94,9 +97,10 @@ public static class PlayerScreen
 
         var animator = screen.AddComponent<DialogueAnimator>(a =>
         {
-            a.animationTime = 2f;
-            a.backgroundAnimationTime = 1f;
-            a.easeAnimation = Ease.OutQuad;
+            // Short steps that end softly: a plain block leaves and enters in 8 steps, well under 0.7 s.
+            a.animationTime = ReadingPreferences.AnimationSeconds(TextSpeed.Normal);
+            a.backgroundAnimationTime = ReadingPreferences.BackgroundSeconds(TextSpeed.Normal);
+            a.easeAnimation = Ease.OutCubic;
             a.blockPositionBySide = AnimatorPaths();
         });
         var images = new DialogueCharacterImages(background, character.Image, character.Hair, character.Dress);
@@ -117,7 +121,25 @@ public static class PlayerScreen
             v.faceEyes = face.Eyes;
         });
         var view = visualisator;
-        screen.AddComponent<PlayerKeyboard>(k => k.visualisator = view);
+        screen.AddComponent<PlayerKeyboard>(k =>
+        {
+            k.visualisator = view;
+            k.backlog = backlog;
+        });
+        screen.AddComponent<ReadingModes>(r =>
+        {
+            r.autoButton = bar.Auto;
+            r.autoFace = bar.AutoFace;
+            r.skipButton = bar.Skip;
+            r.skipFace = bar.SkipFace;
+            r.visualisator = view;
+            r.backlog = backlog;
+        });
+        screen.AddComponent<ReadingSettingsApplier>(a =>
+        {
+            a.visualisator = view;
+            a.phraseText = phrase.blockText;
+        });
         screen.AddComponent<PlayerPopupHost>();
         screen.AddComponent<PlayerControls>(c =>
         {
@@ -308,11 +330,16 @@ public static class PlayerScreen
         var margin = 40 + ControlSize / 2;
         var back = Control("backButton", screen, PlayerPictures.BackIcon, new Vector2(0, 1), new Vector2(margin, -margin));
         var close = Control("closeButton", screen, PlayerPictures.CloseIcon, new Vector2(1, 1), new Vector2(-margin, -margin));
-        var video = Control("videoButton", screen, PlayerPictures.VideoIcon, new Vector2(1, 1), new Vector2(-margin - ControlSize - 24, -margin));
+        var video = Control("videoButton", screen, null, new Vector2(1, 1), new Vector2(-margin - ControlSize - 24, -margin));
+        // The same video-offer icon as the menu's free-diamonds button: a screen with a gem, not a bare play mark.
+        var offer = new SceneObject("icon", video.Owner);
+        offer.Transform.Set(Half, Half, Half, new Vector2(2, -2), new Vector2(96, 96));
+        offer.Transform.LocalScale = new Vector3(0.68f, 0.68f, 1);
+        MenuLook.VideoIcon(offer);
         return new Controls(back, close, video);
     }
 
-    static Button Control(string name, SceneObject screen, Sprite icon, Vector2 anchor, Vector2 position)
+    static Button Control(string name, SceneObject screen, Sprite? icon, Vector2 anchor, Vector2 position)
     {
         var o = new SceneObject(name, screen);
         o.Transform.Set(anchor, anchor, Half, position, new Vector2(ControlSize, ControlSize));
@@ -320,6 +347,7 @@ public static class PlayerScreen
         disc.Color = Theme.Card;
         disc.CornerRadius = ControlSize / 2;
         var button = o.AddComponent<Button>();
+        if (icon == null) return button;
         var glyph = Picture("icon", o);
         glyph.Transform.Set(Half, Half, Half, Vector2.Zero, new Vector2(56, 56));
         glyph.Sprite = icon;

@@ -29,7 +29,8 @@ public sealed class HeadlessHostTests : IDisposable
 
         Assert.Equal(6, framesHeld);   // 0.1 s at 60 frames a second
         Assert.Equal(1, scene.Clicks);
-        Assert.Equal(1f, scene.Button.Transform.LocalScale.X, 3);
+        // Out of the dip; the pointer still rests on it, so it shows the hover lift.
+        Assert.Equal(scene.Button.HoverScale, scene.Button.Transform.LocalScale.X, 3);
     }
 
     [Fact]

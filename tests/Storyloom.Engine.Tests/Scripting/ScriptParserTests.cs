@@ -28,6 +28,8 @@ public class ScriptParserTests
             expect-visible continueButton
             expect-text title "Größe ist alles"
             expect-text empty ""
+            click "sizeDropdown List/Viewport/Content/Item 2"
+            hold ctrl 1.5
             QUIT
             """);
 
@@ -49,7 +51,9 @@ public class ScriptParserTests
             s => { Assert.Equal((ScriptCommand.ExpectVisible, "continueButton"), (s.Command, s.Path)); },
             s => { Assert.Equal((ScriptCommand.ExpectText, "title", "Größe ist alles"), (s.Command, s.Path, s.Text)); },
             s => { Assert.Equal((ScriptCommand.ExpectText, "empty", ""), (s.Command, s.Path, s.Text)); },
-            s => { Assert.Equal((20, ScriptCommand.Quit), (s.Line, s.Command)); });
+            s => { Assert.Equal((ScriptCommand.Click, "sizeDropdown List/Viewport/Content/Item 2"), (s.Command, s.Path)); },
+            s => { Assert.Equal((ScriptCommand.Hold, Key.LeftControl, 1.5f), (s.Command, s.Key, s.Seconds)); },
+            s => { Assert.Equal((22, ScriptCommand.Quit), (s.Line, s.Command)); });
     }
 
     [Theory]
@@ -71,6 +75,8 @@ public class ScriptParserTests
     [InlineData("key Hyper", "'Hyper' is not a key name")]
     [InlineData("key 12", "'12' is not a key name")]
     [InlineData("key None", "'None' is not a key name")]
+    [InlineData("hold ctrl", "expected 'hold NAME SECONDS'")]
+    [InlineData("hold ctrl soon", "SECONDS must be a number, got 'soon'")]
     [InlineData("key ctrl+", "'' is not a key name")]
     [InlineData("right-click", "expected 'right-click PATH'")]
     [InlineData("type", "expected 'type TEXT'")]

@@ -131,4 +131,29 @@ public class LayoutTests : UITestBase
         Frame();
         Assert.Equal(version, RectTransform.LayoutVersion);
     }
+
+    [Theory]
+    // 300 wide, 100 high, size 40 at most: a monospace character is half the size wide.
+    // Words that fit break at spaces and keep the size.
+    [InlineData("O jardim de engrenagens", true, 40f, new[] { "O jardim de", "engrenagens" })]
+    // A word longer than the line (17 characters) shrinks the whole title until it fits, not split.
+    [InlineData("Der Uhrwerkgartenhaus", false, 34f, new[] { "Der", "Uhrwerkgartenhaus" })]
+    public void A_title_that_keeps_its_words_wraps_at_spaces_and_shrinks_only_for_a_word_longer_than_the_line(
+        string text, bool fitsAtFullSize, float expectedSize, string[] expectedLines)
+    {
+        var o = Panel("title", root, new Rect(0, 0, 300, 100), image: false);
+        var label = AddLabel(o, text);
+        label.AutoShrink = true;
+        label.MinFontSize = 20;
+        label.BreakLongWords = false;
+        Frame();
+        Assert.Equal(expectedLines, label.Lines);
+        Assert.Equal(expectedSize, label.EffectiveFontSize, 1);
+        Assert.Equal(fitsAtFullSize, label.EffectiveFontSize == label.FontSize);
+
+        // The default still splits such a word between characters at full size.
+        label.BreakLongWords = true;
+        label.Text = "Uhrwerkgartenhausmeister";
+        Assert.Contains(label.Lines, l => l.StartsWith("Uhrwerk") && l != "Uhrwerkgartenhausmeister");
+    }
 }

@@ -1,3 +1,4 @@
+using Global.UI;
 using Global.Managers;
 using Global.Platform.StandIns;
 using Global.UI.Popup;
@@ -37,6 +38,32 @@ public class RewardedAdvertTests
         Assert.Equal(interactive, offer.getDiamondButton.Interactable);
         var expectedReset = expectedCount == count && lastReset != 0 ? lastReset : MonetisationRig.ServerNow;
         Assert.Equal(expectedReset, rig.DailyAds.CurDateTimeLong);
+
+        // None left: the button looks disabled and counts down to the server's next day.
+        Assert.Equal(interactive ? Theme.Primary : Theme.Track, offer.watchFace!.Color);
+        if (interactive)
+        {
+            Assert.Null(offer.NextDayText);
+            return;
+        }
+        var now = DateTimeOffset.FromUnixTimeMilliseconds(MonetisationRig.ServerNow).UtcDateTime;
+        var shown = offer.watchText!.Text;
+        Assert.StartsWith("New videos in ", shown);
+        var left = TimeSpan.ParseExact(shown["New videos in ".Length..], "hh\\:mm\\:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange((now.Date.AddDays(1) - now - left).TotalSeconds, -1, 3);
+        rig.Host.RunFor(2.1f);
+        Assert.NotEqual(shown, offer.watchText.Text);
+    }
+
+    [Fact]
+    public void Not_now_in_the_menu_offer_requests_a_save_and_closes_the_offer()
+    {
+        using var rig = new MonetisationRig();
+        rig.OpenMainOffer();
+        rig.Host.RunFor(0.4f);
+        rig.Host.Click("MainVideoPopup/card/skipVideoButton");
+        Assert.False(rig.IsVisible(PopupNames.MainVideoPopup));
+        Assert.True(rig.Dynamic.DataWasChanged);
     }
 
     [Theory]

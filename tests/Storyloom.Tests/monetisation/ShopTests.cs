@@ -203,4 +203,26 @@ public class ShopTests
         item.UpdateAddNumber("");
         Assert.False(item.addNumberContainer.ActiveSelf);
     }
+
+    [Fact]
+    public void A_shop_opened_for_a_reason_explains_it_above_the_card_and_a_tap_beside_the_card_closes_it()
+    {
+        using var rig = new MonetisationRig();
+        ShopReason.Open(ShopReason.NotEnoughDiamonds(7));
+        var shop = rig.Shop;
+        Assert.True(shop.reasonBanner!.ActiveSelf);
+        Assert.Equal("Not enough diamonds", shop.reasonTitle!.Text);
+        Assert.Equal("Diamonds missing: 7", shop.reasonDetail!.Text);
+        Assert.True(shop.reasonDiamondIcon!.ActiveSelf);
+        Assert.False(shop.reasonKeyIcon!.ActiveSelf);
+
+        rig.Host.RunUntil(() => !rig.IsVisible(PopupNames.LoadingPopup), 3, "the store's answer");
+        rig.Host.RunFor(0.4f);
+        rig.Host.ClickAt(new System.Numerics.Vector2(540, 60));
+        Assert.False(rig.IsVisible(PopupNames.ShopPopup));
+
+        // Opened from a counter's plus button: no explanation.
+        rig.Popups.Show(PopupNames.ShopPopup, false);
+        Assert.False(shop.reasonBanner.ActiveSelf);
+    }
 }

@@ -6,7 +6,7 @@ using static Storyloom.Tests.Player.TestBook;
 
 namespace Storyloom.Tests.Player;
 
-/// <summary>The three timelines sampled at set instants, with T = 2 s and a linear chosen easing (the others out-quad).</summary>
+/// <summary>The three timelines sampled at set instants, with T set to 2 s and a linear chosen easing (the others out-quad).</summary>
 public sealed class DialogueAnimatorTests
 {
     const float T = 2f;
@@ -18,9 +18,9 @@ public sealed class DialogueAnimatorTests
         var book = new TestBook();
         book.Chapters.Add(Chapter(0, 1, Block(1, 0, 0, BlockPosition.Right, who: 1, variants: [Choice(1, 1, -1), Choice(2, 2, -1)])));
         rig.Open(book);
+        // The timelines' structure is easiest to see with long steps.
+        rig.Animator.animationTime = T;
         rig.Animator.easeAnimation = Ease.Linear;
-        Assert.Equal(T, rig.Animator.AnimationTime);
-        Assert.Equal(1f, rig.Animator.BackgroundAnimationTime);
         collapsed = rig.Phrase.RectTransform.SizeDelta with { Y = 180 };
         grown = rig.Phrase.RectTransform.SizeDelta;
         Assert.NotEqual(collapsed, grown);
@@ -79,11 +79,12 @@ public sealed class DialogueAnimatorTests
         timeline.Goto(8.21f);
         Assert.True(rig.ChoiceItem(1).CanvasGroup.Alpha > 0f);
 
-        // Choice i lasts T from 4T + 0.1 (i + 1): the last of the four items ends at 10.4 s.
-        Assert.Equal(4 * T + 0.4f + T, timeline.Duration, 3);
+        // Shown choice i lasts T from 4T + 0.1 (i + 1): the second of the two shown ends at 10.2 s; the hidden
+        // items are not animated.
+        Assert.Equal(4 * T + 0.2f + T, timeline.Duration, 3);
         timeline.Goto(timeline.Duration);
         Assert.True(timeline.IsComplete);
-        Assert.All(rig.View.variantDialogueItems, v => Assert.Equal(1f, v.CanvasGroup.Alpha));
+        Assert.Equal([1f, 1f, 0f, 0f], rig.View.variantDialogueItems.Select(v => v.CanvasGroup.Alpha));
     }
 
     [Fact]

@@ -67,6 +67,7 @@ public sealed class DialogueItemsTests
         Assert.True(rig.Shows(PopupNames.ShopPopup));
         Assert.Same(rig.Dialogue.currentCanvas, rig.Popup(PopupNames.ShopPopup).Owner.Parent);
         Assert.True(rig.Logged("We have no money! No money - no honey"));
+        Assert.Equal(("Not enough diamonds", "Diamonds missing: 1"), (ShopReason.Last!.Title, ShopReason.Last.Detail()));
         Assert.Equal(1, rig.Dialogue.CurrentBlock!.id);
         Assert.Equal(4, rig.Dynamic.Currency.Diamonds);
         Assert.Null(rig.Record.chBlockBuy);
@@ -104,17 +105,20 @@ public sealed class DialogueItemsTests
     }
 
     [Fact]
-    public void A_click_during_an_animation_does_nothing_but_a_paid_choice_is_already_bought()
+    public void A_click_during_an_animation_completes_it_without_moving_on_but_a_paid_choice_is_already_bought()
     {
         using var rig = new PlayerRig();
         rig.Dynamic.Currency.SetDiamonds(5);
         rig.Open(Choices(), settle: false);
+        rig.Animator.animationTime = 2f;
         // The entry is still running when the choices begin to show.
         rig.Host.RunUntil(() => rig.ChoiceItem(1).CanvasGroup.Alpha > 0.2f, 30f);
         Assert.True(Tweens.PlayingCount > 0);
         rig.Choose(1, settle: false);
 
         Assert.Contains((LogLevel.Warning, "Animation are still playing"), rig.Lines);
+        Assert.Equal(0, Tweens.PlayingCount);
+        Assert.Equal(1f, rig.ChoiceItem(1).CanvasGroup.Alpha);
         rig.Settle();
         Assert.Equal(1, rig.Dialogue.CurrentBlock!.id);
         Assert.Equal(0, rig.Dynamic.Currency.Diamonds);
@@ -198,5 +202,21 @@ public sealed class DialogueItemsTests
     {
         Input.Enqueue(InputEvent.Up(at));
         yield return null;
+    }
+
+    [Fact]
+    public void A_choice_under_the_pointer_is_lit_with_the_hand_pointer_until_the_pointer_or_the_choice_goes()
+    {
+        using var rig = new PlayerRig();
+        rig.Open(Choices());
+        var item = rig.Host.Get("variantItem0");
+        var choice = item.GetComponent<Global.DialogueScene.VariantDialogueItem>()!;
+        Input.Enqueue(InputEvent.Move(Storyloom.Engine.ScriptTargets.Centre(item)));
+        rig.Host.Step();
+        Assert.True(choice.ShowsHover);
+        Assert.True(EventSystem.Current.ShowsHandCursor);
+
+        rig.Choose(0); // the next block hides the choices
+        Assert.False(choice.ShowsHover);
     }
 }

@@ -243,6 +243,25 @@ public sealed class DialogueManagerTests
     }
 
     [Fact]
+    public void After_the_last_chapter_the_launch_popup_says_the_book_was_finished_until_it_closes()
+    {
+        using var rig = new PlayerRig(launchPopup: true);
+        rig.Record.isShowingWarning = true;
+        rig.Open(Linear(chapters: 2), chapterKey: 2, block: 13);
+        rig.ClickScreen();
+        var launch = rig.Popups.GetPopup<LoadingChapterPopup>(PopupNames.LoadingChapterPopup)!;
+        Assert.True(launch.Owner.ActiveSelf);
+        Assert.True(launch.bookFinishedText!.Owner.ActiveSelf);
+        Assert.False(launch.bookDescriptionText.Owner.ActiveSelf);
+        Assert.Equal("You have finished the book! Reading it again starts from chapter 1.", launch.bookFinishedText.Text);
+
+        launch.Hide();
+        launch.Show(TestBook.Id, false);
+        Assert.False(launch.bookFinishedText.Owner.ActiveSelf);
+        Assert.True(launch.bookDescriptionText.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void After_the_end_the_books_launch_popup_opens_and_continues_with_the_next_chapter()
     {
         using var rig = new PlayerRig(launchPopup: true);
@@ -252,6 +271,7 @@ public sealed class DialogueManagerTests
         var launch = rig.Popups.GetPopup<LoadingChapterPopup>(PopupNames.LoadingChapterPopup)!;
         Assert.True(launch.Owner.ActiveSelf);
         Assert.Equal(TestBook.Id, launch.bookId);
+        Assert.False(launch.bookFinishedText!.Owner.ActiveSelf); // a chapter, not the book, was finished
 
         rig.Popup(PopupNames.MenuVideoPopup).Hide();
         rig.Host.Click("mainContainer/card/continueButton");

@@ -115,6 +115,7 @@ public sealed class DialogueVisualisatorTests
         using var rig = new PlayerRig();
         rig.Open(OneBlock(Block(1, 0, 2, background: 0), Block(2, 1, 3, BlockPosition.Right, who: 1, background: 0),
             Block(3, 2, -1, background: 1)));
+        rig.Animator.backgroundAnimationTime = 1f;   // long enough for frames to sample the darkest point
         var background = rig.View.dialogueCharacterImages.MainBackground;
         Assert.Equal("bg0", background.Sprite!.Name);
 

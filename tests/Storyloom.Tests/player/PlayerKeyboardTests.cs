@@ -68,15 +68,19 @@ public sealed class PlayerKeyboardTests
     }
 
     [Fact]
-    public void A_key_during_an_animation_does_nothing()
+    public void A_key_during_an_animation_completes_it_and_the_next_key_moves_on()
     {
         using var rig = new PlayerRig();
         rig.Open(Book(), settle: false);
-        rig.Host.RunFor(3f);
+        rig.Host.RunUntil(() => rig.Animator.IsEntering, 5f);
+        rig.Host.Press(Key.Space);
+        Assert.Contains((LogLevel.Warning, "Animation are still playing"), rig.Lines);
+        Assert.Equal(1, rig.Dialogue.CurrentBlock!.id);
+        Assert.Equal(0, Tweens.PlayingCount);
+        Assert.Equal(1f, rig.Phrase.BlockText.Color.A);
         rig.Host.Press(Key.Space);
         rig.Settle();
-        Assert.Equal(1, rig.Dialogue.CurrentBlock!.id);
-        Assert.Contains((LogLevel.Warning, "Animation are still playing"), rig.Lines);
+        Assert.Equal(2, rig.Dialogue.CurrentBlock!.id);
     }
 
     [Fact]

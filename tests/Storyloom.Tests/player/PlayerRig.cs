@@ -30,6 +30,9 @@ public sealed class PlayerRig : IDisposable
     {
         Host = new HeadlessHost(frameSeconds);
         Services.ResetForTests();
+        Folder = Directory.CreateTempSubdirectory("storyloom-player-").FullName;
+        Prefs.Reset(Path.Combine(Folder, Prefs.FileName));
+        ReadBlocks.Reset(Path.Combine(Folder, ReadBlocks.FileName));
         AppEnvironment.Current = new AppEnvironment
         {
             Device = new HeadlessDeviceServices(language),
@@ -68,6 +71,8 @@ public sealed class PlayerRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>A fresh folder holding this rig's preferences and read-blocks files.</summary>
+    public string Folder { get; }
     public RecordingAnalytics Analytics { get; } = new();
     public RecordingAttribution Attribution { get; } = new();
     public RecordingAudioBackend AudioBackend { get; } = new();
@@ -136,5 +141,8 @@ public sealed class PlayerRig : IDisposable
         AppEnvironment.Current = previousEnvironment;
         Services.ResetForTests();
         Host.Dispose();
+        Prefs.Reset();
+        ReadBlocks.Reset();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -109,6 +109,6 @@ public sealed class SoundsManagerTests
         Assert.True(rig.AudioBackend.Of("bell").Single().IsPlaying);
 
         var error = Assert.Throws<ArgumentException>(() => sounds.Play(Clip("x"), (MusicType)7, 1f, false));
-        Assert.StartsWith("SoundsManager->GetAudioSourceByMusicType: Unknown Music type parameter", error.Message);
+        Assert.Equal("SoundsManager->GetAudioSourceByMusicType: Unknown Music type parameter", error.Message);
     }
 }

@@ -10,8 +10,13 @@ namespace Storyloom.Engine;
 /// <see cref="Value"/>; a click anywhere outside the list closes it and reaches nothing else.
 /// <see cref="OnValueChanged"/> is raised only when the value really changes.
 /// </summary>
-public class Dropdown : Component, IPointerClickHandler
+public class Dropdown : Component, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler, IPointerCursor
 {
+    bool pointerOver;
+    public void OnPointerEnter(PointerEventData e) => pointerOver = true;
+    public void OnPointerExit(PointerEventData e) => pointerOver = false;
+    public bool ShowsHandCursor => pointerOver && IsActiveAndEnabled && Interactable;
+
     List<string> options = new();
     int value;
     SceneObject? blocker;
@@ -102,7 +107,9 @@ public class Dropdown : Component, IPointerClickHandler
         blocker = new SceneObject(Owner.Name + " Blocker", root);
         Place(blocker.Transform, rootRect, rootScale, rootRect);
         blocker.AddComponent<Image>().Color = Color.Clear;
-        blocker.AddComponent<Button>().OnClick.AddListener(Hide);
+        var blockerButton = blocker.AddComponent<Button>();
+        blockerButton.Hoverable = false; // the invisible area around the list is no control to the eye
+        blockerButton.OnClick.AddListener(Hide);
 
         // Below the drop-down when it fits on the canvas, else above it.
         var scale = Transform.WorldScale.Y;
@@ -135,6 +142,7 @@ public class Dropdown : Component, IPointerClickHandler
             item.AddComponent<Image>().Color = i == value ? SelectedItemColor : ItemColor;
             var button = item.AddComponent<Button>();
             button.PressedScale = 1f;
+            button.HoverScale = 1f;
             button.OnClick.AddListener(() => Choose(index));
             var text = new SceneObject("Label", item);
             text.Transform.Stretch(left: 32, right: 32);

@@ -195,12 +195,27 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         dragging = false;
     }
 
+    /// <summary>
+    /// The wheel: plain notches move a vertical view up and down; Shift held, or a sideways wheel, moves it
+    /// sideways. A view that only scrolls sideways takes plain notches sideways too.
+    /// </summary>
     public virtual void OnScroll(PointerEventData e)
     {
+        var (sideways, upDown) = WheelNotches(e);
+        if (!Vertical) (sideways, upDown) = (sideways + upDown, 0);
+        ScrollByNotches(sideways, upDown);
+    }
+
+    /// <summary>The event's wheel movement split into sideways (positive: show the left) and vertical (positive: show above) notches.</summary>
+    public static (float Sideways, float UpDown) WheelNotches(PointerEventData e) =>
+        Input.Shift ? (e.ScrollDeltaX + e.ScrollDelta, 0f) : (e.ScrollDeltaX, e.ScrollDelta);
+
+    /// <summary>Moves the content by wheel notches along the enabled axes, never past an edge.</summary>
+    public void ScrollByNotches(float sideways, float upDown)
+    {
         if (!CanScroll) return;
-        // Wheel away from the user shows what lies above (or, for a horizontal-only view, to the right).
-        var amount = -e.ScrollDelta * ScrollSensitivity;
-        var delta = Vertical ? new Vector2(0, amount) : new Vector2(-amount, 0);
+        var delta = new Vector2(Horizontal ? sideways * ScrollSensitivity : 0, Vertical ? -upDown * ScrollSensitivity : 0);
+        if (delta == Vector2.Zero) return;
         var position = Content!.AnchoredPosition + delta;
         position += CalculateOffset(position - Content.AnchoredPosition);
         velocity = Vector2.Zero;

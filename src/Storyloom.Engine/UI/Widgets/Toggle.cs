@@ -6,8 +6,13 @@ namespace Storyloom.Engine;
 /// at most one toggle is on, and a click on the one that is on does nothing unless the group allows
 /// switching off. <see cref="OnValueChanged"/> is raised only when the value really changes.
 /// </summary>
-public class Toggle : Component, IPointerClickHandler
+public class Toggle : Component, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler, IPointerCursor
 {
+    bool pointerOver;
+    public void OnPointerEnter(PointerEventData e) => pointerOver = true;
+    public void OnPointerExit(PointerEventData e) => pointerOver = false;
+    public bool ShowsHandCursor => pointerOver && IsActiveAndEnabled && Interactable;
+
     bool isOn;
     ToggleGroup? group;
     Graphic? checkmark;

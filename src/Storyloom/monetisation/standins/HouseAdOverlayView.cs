@@ -33,6 +33,7 @@ public static class HouseAdOverlayView
         bodyImage.Color = Color.Clear;
         var adBody = body.AddComponent<Button>();
         adBody.PressedScale = 1f;
+        adBody.Hoverable = false;
 
         var sparkles = new List<SceneObject>();
         for (var i = 0; i < 14; i++)

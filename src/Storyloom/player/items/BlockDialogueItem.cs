@@ -25,6 +25,9 @@ public sealed class BlockDialogueItem : BaseDialogueItem
     // measuring plays no tween, so the animator's guard alone would let a click through.
     bool layingOut;
 
+    /// <summary>True from <see cref="Init"/> until the block's text is measured and placed.</summary>
+    public bool IsLayingOut => layingOut;
+
     static DialogueManager Manager => Services.GetManager<DialogueManager>()!;
 
     protected override void Start()
@@ -73,6 +76,15 @@ public sealed class BlockDialogueItem : BaseDialogueItem
         });
     }
 
+    /// <summary>Puts <paramref name="phrase"/> in at once and sizes the text rectangle to its lines (no animation, no waiting).</summary>
+    public void Refit(string phrase)
+    {
+        blockText.Text = phrase;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(Owner.Root.Transform);
+        var textRect = blockText.Transform;
+        textRect.SizeDelta = textRect.SizeDelta with { Y = textHeightOffset + blockText.LineCount * blockText.FontSize };
+    }
+
     public override void SetCharacterName(BlockPosition side, string characterName)
     {
         var entry = nameAnchorSettingsList.FirstOrDefault(s => s != null && s.BlockPosition == side);
@@ -95,12 +107,15 @@ public sealed class BlockDialogueItem : BaseDialogueItem
             Log.Info("Block here is null!");
             return;
         }
-        if (layingOut)
+        var manager = Manager;
+        // A click while the block changes or enters never moves the story: it shows the block complete, and
+        // the next click moves on.
+        if (layingOut || Tweens.PlayingCount > 0)
         {
             Log.Warning("Animation are still playing");
+            manager.CompleteAnimations();
             return;
         }
-        var manager = Manager;
         if (block.gotoID == -1)
         {
             Log.Info("End of the chapter");

@@ -11,9 +11,17 @@ namespace Global.DialogueScene;
 /// A choice of the current block. A paid choice is charged the first time it is taken and recorded as bought,
 /// so later readings take it for free; its price badge shows only while it is not bought.
 /// </summary>
-public sealed class VariantDialogueItem : BaseDialogueItem
+public sealed class VariantDialogueItem : BaseDialogueItem, IPointerEnterHandler, IPointerExitHandler, IPointerCursor, IHoverHighlight
 {
     public DiamondHelper diamondHelper = null!;
+
+    // A choice is a button to the eye: lighter under the pointer, with the hand pointer.
+    bool pointerOver;
+    public void OnPointerEnter(PointerEventData e) => pointerOver = true;
+    public void OnPointerExit(PointerEventData e) => pointerOver = false;
+    public bool ShowsHover => pointerOver && IsActiveAndEnabled;
+    public bool ShowsHandCursor => ShowsHover;
+    protected override void OnDisable() => pointerOver = false;
 
     static DialogueManager Manager => Services.GetManager<DialogueManager>()!;
     static DataManager Data => Services.GetManager<DataManager>()!;
@@ -62,7 +70,7 @@ public sealed class VariantDialogueItem : BaseDialogueItem
         var bought = manager.IsPreview || record.IsBlockBuyed(chapterPosition, variant.id);
         if (!bought && dynamicData.Currency.Diamonds < variant.cost)
         {
-            popups?.Show(PopupNames.ShopPopup, false);
+            ShopReason.Open(ShopReason.NotEnoughDiamonds(variant.cost - dynamicData.Currency.Diamonds));
             Log.Info("We have no money! No money - no honey");
             return;
         }
@@ -76,6 +84,8 @@ public sealed class VariantDialogueItem : BaseDialogueItem
             return;
         }
         var animator = manager.DialogueVisualisator.DialogueAnimator;
+        // While tweens play the animator refuses the change (and completes what runs): not yet a choice taken.
+        if (Tweens.PlayingCount == 0) manager.NoteChoice(variant);
         if (manager.CurrentBlock != null && DialogueManager.IsSameScene(next, manager.CurrentBlock))
             animator.PlayRepeatedAnimation(() => Manager.SetNextBlock(target, true));
         else

@@ -6,25 +6,27 @@ namespace Global.DialogueScene;
 /// <summary>
 /// Keyboard reading: Space or Enter is a click on the screen, keys 1 to 4 click the visible choices in display
 /// order (shown and not fully transparent, as the pointer needs them). The keys go through the same handlers as
-/// the pointer, so every rule of a click holds; they are ignored while a popup stands over the story.
+/// the pointer, so every rule of a click holds; they are ignored while a popup or the back-log stands over the
+/// story.
 /// </summary>
 public sealed class PlayerKeyboard : Storyloom.Engine.Component
 {
     static readonly Key[] ChoiceKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
 
     public DialogueVisualisator visualisator = null!;
+    public BacklogPanel? backlog;
 
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))
         {
-            if (!PopupOpen()) visualisator.BlockImages.ClickableBackground.OnPointerClick(new PointerEventData());
+            if (!Covered()) visualisator.BlockImages.ClickableBackground.OnPointerClick(new PointerEventData());
             return;
         }
         for (var k = 0; k < ChoiceKeys.Length; k++)
         {
             if (!Input.GetKeyDown(ChoiceKeys[k])) continue;
-            if (PopupOpen()) return;
+            if (Covered()) return;
             var visible = 0;
             foreach (var item in visualisator.variantDialogueItems)
             {
@@ -40,9 +42,12 @@ public sealed class PlayerKeyboard : Storyloom.Engine.Component
         }
     }
 
-    bool PopupOpen()
+    bool Covered() => backlog is { IsOpen: true } || PopupOpen(Owner);
+
+    /// <summary>Whether a popup stands over the player screen <paramref name="screen"/> (on it, or on the popups' resting canvas).</summary>
+    public static bool PopupOpen(SceneObject screen)
     {
-        foreach (var popup in Owner.GetComponentsInChildren<BasePopupView>())
+        foreach (var popup in screen.GetComponentsInChildren<BasePopupView>())
             if (popup.IsActiveAndEnabled) return true;
         var rest = SceneManager.Find(Global.Managers.PopupManager.RestCanvasName);
         return rest != null && rest.ActiveInHierarchy && rest.GetComponentsInChildren<BasePopupView>().Any(p => p.IsActiveAndEnabled);

@@ -28,7 +28,6 @@ public static class PlayerPictures
     static readonly Lazy<Sprite> centre = new(() => SpeechFrame(BlockPosition.Center, "speechFrameCenter"));
     static readonly Lazy<Sprite> back = new(() => Icon("iconBack", BackShape));
     static readonly Lazy<Sprite> close = new(() => Icon("iconClose", CloseShape));
-    static readonly Lazy<Sprite> video = new(() => Icon("iconVideo", VideoShape));
 
     /// <summary>The speech frame for a side; Center has no tail.</summary>
     public static Sprite Frame(BlockPosition side) => side switch
@@ -40,7 +39,6 @@ public static class PlayerPictures
 
     public static Sprite BackIcon => back.Value;
     public static Sprite CloseIcon => close.Value;
-    public static Sprite VideoIcon => video.Value;
 
     static Sprite SpeechFrame(BlockPosition side, string name)
     {
@@ -76,7 +74,6 @@ public static class PlayerPictures
     static bool CloseShape(Vector2 p) =>
         NearSegment(p, new(0.26f, 0.26f), new(0.74f, 0.74f), 0.07f) || NearSegment(p, new(0.74f, 0.26f), new(0.26f, 0.74f), 0.07f);
 
-    static bool VideoShape(Vector2 p) => InTriangle(p, new(0.34f, 0.22f), new(0.34f, 0.78f), new(0.8f, 0.5f));
 
     /// <summary>Straight-alpha RGBA pixels, each the average of <see cref="Samples"/>² samples of <paramref name="colorAt"/>.</summary>
     static byte[] Raster(int width, int height, Func<float, float, Color> colorAt)

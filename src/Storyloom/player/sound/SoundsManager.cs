@@ -48,7 +48,8 @@ public sealed class SoundsManager : BaseManager
         {
             MusicType.Music => music,
             MusicType.Sound => FreeSoundPlayer(),
-            _ => throw new ArgumentException(UnknownMusicType, nameof(musicType)),
+            // No parameter name: the runtime would append it to the message, which must read exactly as written.
+            _ => throw new ArgumentException(UnknownMusicType),
         };
         player.AudioClipID = audioClip?.Name;
         player.source.Clip = audioClip;

@@ -75,7 +75,14 @@ public sealed class DailyRewardsPopup : BasePopupView
         ButtonsDay.SetActive(true);
         LoadingText.SetActive(false);
         var live = Math.Min(dayInRow, LastDay);
-        foreach (var tile in rewards) tile.ChangeImage(tile.day == live);
+        var claimedToday = currentTime.Date == lastRewardsTime.Date;
+        foreach (var tile in rewards)
+        {
+            var state = tile.day < dayInRow || (tile.day == dayInRow && claimedToday) ? Reward.TileState.Claimed
+                : tile.day == dayInRow ? Reward.TileState.Live
+                : Reward.TileState.Upcoming;
+            tile.SetState(state, tile.day == live);
+        }
     }
 
     /// <summary>
@@ -94,7 +101,8 @@ public sealed class DailyRewardsPopup : BasePopupView
         if (day != dayInRow || currentTime.Date == lastRewardsTime.Date) return;
         var tile = rewards.Find(r => r.day == day);
         if (tile == null) return;
-        tile.ChangeImage(true);
+        tile.SetState(Reward.TileState.Claimed, true);
+        RewardFlight.Launch(tile);
 
         var data = Services.GetManager<DataManager>();
         if (data != null && tile.rewardValues.Count > 0)

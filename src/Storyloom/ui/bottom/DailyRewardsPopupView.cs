@@ -14,7 +14,7 @@ namespace Global.UI.Popup;
 public static class DailyRewardsPopupView
 {
     static readonly Vector2 CardSize = new(960, 1140);
-    static readonly Vector2 TileSize = new(200, 300);
+    static readonly Vector2 TileSize = new(200, 330);
 
     /// <summary>What each tile pays, by series number.</summary>
     public static IReadOnlyList<Reward.RewardValue[]> Series { get; } = new[]
@@ -96,20 +96,25 @@ public static class DailyRewardsPopupView
         outline.Radius = Theme.TileRadius;
         frame.SetActive(false);
 
-        var dayLabel = Text("dayText", o, InterfaceTexts.Get(InterfaceTexts.DayLabel) + " " + (day + 1).ToString(CultureInfo.InvariantCulture),
+        // Everything the tile pays and its day: dimmed together once the tile is claimed.
+        var content = new SceneObject("content", o);
+        content.Transform.Stretch();
+        var fade = content.AddComponent<FadeGroup>();
+
+        var dayLabel = Text("dayText", content, InterfaceTexts.Get(InterfaceTexts.DayLabel) + " " + (day + 1).ToString(CultureInfo.InvariantCulture),
             Theme.Caption, Theme.TextSecondary, FontStyle.SansBold);
         Place(dayLabel.Owner, new Vector2(0.5f, 1), Centre, new Vector2(-8, -36), new Vector2(150, 44));
 
-        var top = Panel("topImage", o, Color.White, 9);
+        var top = Panel("topImage", content, Theme.TextSecondary.WithAlpha(0.5f), 9);
         Place(top.Owner, new Vector2(1, 1), Centre, new Vector2(-22, -22), new Vector2(18, 18));
-        var block = Panel("blockImage", o, Color.White, 4);
-        Place(block.Owner, new Vector2(0.5f, 0), Centre, new Vector2(0, 18), new Vector2(110, 8));
+        var block = Panel("blockImage", content, Theme.TextSecondary.WithAlpha(0.35f), 4);
+        Place(block.Owner, new Vector2(0.5f, 0), Centre, new Vector2(0, 24), new Vector2(110, 8));
 
         var values = Series[day];
         for (var i = 0; i < values.Length; i++)
         {
-            var y = values.Length == 1 ? -10f : 40f - i * 100f;
-            var icon = new SceneObject("icon" + i, o);
+            var y = values.Length == 1 ? -10f : 55f - i * 110f;
+            var icon = new SceneObject("icon" + i, content);
             var diamonds = values[i].type == Reward.RewardType.Diamond;
             if (diamonds)
             {
@@ -121,10 +126,29 @@ public static class DailyRewardsPopupView
                 Place(icon, Centre, new Vector2(0, 0.5f), new Vector2(-32, y + 24), new Vector2(64, 56));
                 CounterViews.KeyIcon(icon);
             }
-            var amount = Text("amount" + i, o, "+" + values[i].number.ToString(CultureInfo.InvariantCulture),
+            var amount = Text("amount" + i, content, "+" + values[i].number.ToString(CultureInfo.InvariantCulture),
                 Theme.Body, diamonds ? Theme.Diamond : Theme.Key, FontStyle.SansBold);
             Place(amount.Owner, Centre, Centre, new Vector2(0, y - 30), new Vector2(180, 48));
         }
+
+        // The live tile's hint: a coral pill that says what a tap does.
+        var hint = Panel("claimHint", o, Theme.Primary, 22);
+        Place(hint.Owner, new Vector2(0.5f, 0), Centre, new Vector2(0, 24), new Vector2(176, 42));
+        var hintText = TextById("label", hint.Owner, InterfaceTexts.Claim, Theme.Minimum, Theme.TextBody, FontStyle.SansBold);
+        hintText.MinFontSize = Theme.Minimum * 0.8f;
+        hintText.Transform.Stretch(10, 0, 10, 0);
+        hint.Owner.SetActive(false);
+
+        // A claimed tile's check mark, above the dimmed content.
+        var mark = Panel("claimedMark", o, Theme.Key, 42);
+        Place(mark.Owner, Centre, Centre, new Vector2(0, 4), new Vector2(84, 84));
+        var tick = new SceneObject("tick", mark.Owner);
+        tick.Transform.Stretch();
+        var tickLine = tick.AddComponent<Polyline>();
+        tickLine.Color = Theme.NightTop;
+        tickLine.Thickness = 9;
+        tickLine.Points = [new Vector2(-20, 0), new Vector2(-6, -14), new Vector2(21, 14)];
+        mark.Owner.SetActive(false);
 
         return o.AddComponent<Reward>(r =>
         {
@@ -133,6 +157,10 @@ public static class DailyRewardsPopupView
             r.topImage = top;
             r.blockImage = block;
             r.liveFrame = frame;
+            r.claimHint = hint.Owner;
+            r.claimedMark = mark.Owner;
+            r.content = fade;
+            r.face = face;
         });
     }
 

@@ -13,6 +13,9 @@ public sealed class Reward : Storyloom.Engine.Component
         Key = 1,
     }
 
+    /// <summary>How a tile looks: claimed earlier (check mark, dimmed), claimable now (framed, with a claim hint), or still to come.</summary>
+    public enum TileState { Upcoming, Live, Claimed }
+
     /// <summary>One amount a tile pays.</summary>
     [Serializable]
     public sealed class RewardValue
@@ -31,8 +34,6 @@ public sealed class Reward : Storyloom.Engine.Component
         }
     }
 
-    static readonly Color LiveTint = new(1, 0, 0, 1);
-
     /// <summary>The series number this tile pays (the first claim ever is 0).</summary>
     public int day;
     public List<RewardValue> rewardValues = new();
@@ -41,26 +42,55 @@ public sealed class Reward : Storyloom.Engine.Component
 
     /// <summary>A frame shown around the live tile only; may be absent.</summary>
     public SceneObject? liveFrame;
+    /// <summary>The "Claim" pill of the live tile; may be absent.</summary>
+    public SceneObject? claimHint;
+    /// <summary>The check mark of a claimed tile; may be absent.</summary>
+    public SceneObject? claimedMark;
+    /// <summary>What the tile pays and its day label, dimmed on a claimed tile; may be absent.</summary>
+    public FadeGroup? content;
+    public Image? face;
 
-    /// <summary>
-    /// Gives the tile the live look (the popup's active pictures tinted red) or the idle look (its inactive
-    /// pictures, white).
-    /// </summary>
-    public void ChangeImage(bool rewardActive)
+    /// <summary>The look the tile has now.</summary>
+    public TileState State { get; private set; }
+
+    /// <summary>True for the series' current tile: the one claimable now, or the one claimed today.</summary>
+    public bool IsCurrent { get; private set; }
+
+    public const float ClaimedAlpha = 0.4f;
+    float pulse;
+
+    /// <summary>The live look (<paramref name="rewardActive"/>) or the look of a tile still to come.</summary>
+    public void ChangeImage(bool rewardActive) => SetState(rewardActive ? TileState.Live : TileState.Upcoming, rewardActive);
+
+    public void SetState(TileState state, bool current)
     {
-        liveFrame?.SetActive(rewardActive);
+        State = state;
+        IsCurrent = current;
         var popup = Services.GetManager<PopupManager>()?.GetPopup<DailyRewardsPopup>(PopupNames.DailyRewardsPopup);
-        if (popup == null) return;
-        var tint = rewardActive ? LiveTint : Color.White;
+        liveFrame?.SetActive(state == TileState.Live);
+        claimHint?.SetActive(state == TileState.Live);
+        claimedMark?.SetActive(state == TileState.Claimed);
+        if (content != null) content.Alpha = state == TileState.Claimed ? ClaimedAlpha : 1f;
+        if (face != null) face.Color = state == TileState.Live ? Theme.Track : Theme.NightTop;
         if (topImage != null)
         {
-            topImage.Sprite = rewardActive ? popup.topImageActive : popup.topImageNoActive;
-            topImage.Color = tint;
+            topImage.Sprite = state == TileState.Live ? popup?.topImageActive : popup?.topImageNoActive;
+            topImage.Color = state == TileState.Live ? Theme.Primary : Theme.TextSecondary.WithAlpha(0.5f);
+            topImage.Owner.SetActive(state != TileState.Claimed);
         }
         if (blockImage != null)
         {
-            blockImage.Sprite = rewardActive ? popup.blockImageActive : popup.blockImageNoActive;
-            blockImage.Color = tint;
+            blockImage.Sprite = state == TileState.Live ? popup?.blockImageActive : popup?.blockImageNoActive;
+            blockImage.Color = Theme.TextSecondary.WithAlpha(0.35f);
+            blockImage.Owner.SetActive(state == TileState.Upcoming);
         }
+    }
+
+    /// <summary>The live tile's frame breathes gently, so the claim stands out without a garish colour.</summary>
+    protected override void Update()
+    {
+        if (State != TileState.Live || liveFrame?.GetComponent<Outline>() is not { } outline) return;
+        pulse += Time.UnscaledDeltaTime;
+        outline.Color = Theme.Primary.WithAlpha(0.65f + 0.35f * MathF.Sin(pulse * 4f));
     }
 }

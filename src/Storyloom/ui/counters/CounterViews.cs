@@ -75,21 +75,28 @@ public static class CounterViews
         return counter;
     }
 
-    /// <summary>A gold gem: a gradient rounded square with a light glint.</summary>
+    /// <summary>A gold cut gem: a light crown with its table over a deeper pavilion, and a glint.</summary>
     public static Image DiamondIcon(SceneObject o)
     {
-        var gem = o.AddComponent<Image>();
-        gem.Color = Color.FromHex("#FFE08A");
-        gem.GradientBottom = Theme.Diamond;
-        gem.CornerRadius = 14;
-        gem.RaycastTarget = false;
-        var glint = new SceneObject("glint", o);
-        glint.Transform.Set(new Vector2(0.3f, 0.7f), new Vector2(0.3f, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
-        var light = glint.AddComponent<Image>();
-        light.Color = Color.White.WithAlpha(0.85f);
-        light.CornerRadius = 6;
-        light.RaycastTarget = false;
-        return gem;
+        // The returned image is the icon's own, transparent rectangle; the gem is drawn by its facets.
+        var holder = o.AddComponent<Image>();
+        holder.Color = Color.Clear;
+        holder.RaycastTarget = false;
+        Facet(o, "crown", Color.FromHex("#FFE9A8"), (0.25f, 0.88f), (0.75f, 0.88f), (0.98f, 0.62f), (0.02f, 0.62f));
+        Facet(o, "table", Color.FromHex("#FFF5D1"), (0.38f, 0.88f), (0.62f, 0.88f), (0.70f, 0.62f), (0.30f, 0.62f));
+        Facet(o, "pavilion", Theme.Diamond, (0.02f, 0.62f), (0.98f, 0.62f), (0.5f, 0.08f));
+        Facet(o, "keel", Color.FromHex("#E0A53A"), (0.30f, 0.62f), (0.70f, 0.62f), (0.5f, 0.08f));
+        Facet(o, "glint", Color.White.WithAlpha(0.9f), (0.30f, 0.84f), (0.35f, 0.77f), (0.30f, 0.70f), (0.25f, 0.77f));
+        return holder;
+    }
+
+    static void Facet(SceneObject icon, string name, Color color, params (float X, float Y)[] points)
+    {
+        var facet = new SceneObject(name, icon);
+        facet.Transform.Stretch();
+        var shape = facet.AddComponent<Polygon>();
+        shape.Color = color;
+        shape.Points = points.Select(p => new Vector2(p.X, p.Y)).ToArray();
     }
 
     /// <summary>A turquoise key: a ring with a short bit.</summary>

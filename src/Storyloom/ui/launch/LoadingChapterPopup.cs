@@ -20,9 +20,6 @@ namespace Global.UI.Popup;
 /// </summary>
 public sealed class LoadingChapterPopup : BasePopupView
 {
-    /// <summary>Seconds the overlay stays up before a book already in memory starts.</summary>
-    public const float MemoryLoadSeconds = 1f;
-
     public SceneObject mainContainer = null!;
     public Label bookNameText = null!;
     public Label bookDescriptionText = null!;
@@ -50,6 +47,8 @@ public sealed class LoadingChapterPopup : BasePopupView
     public Button luxuryAvatarRightButton = null!;
     public RichLabel costLuxuryText = null!;
     public SceneObject diamondsContainer = null!;
+    /// <summary>Stands in the description's place after the book's last chapter; may be absent.</summary>
+    public Label? bookFinishedText;
 
     /// <summary>The book the popup is open for.</summary>
     public int bookId;
@@ -58,6 +57,9 @@ public sealed class LoadingChapterPopup : BasePopupView
     public BookData? book;
 
     RoutineHandle? memoryLoadRoutine;
+
+    /// <summary>True while the popup was opened at the end of the book's last chapter (until it closes).</summary>
+    public bool bookFinished;
 
     // ---- showing ------------------------------------------------------------------------------
 
@@ -69,8 +71,15 @@ public sealed class LoadingChapterPopup : BasePopupView
         Show();
     }
 
-    /// <summary>Opens the popup for <paramref name="book"/>'s id (the book itself is not kept).</summary>
-    public void Show(BookData book, bool closeAll) => Show(book.Id, closeAll);
+    /// <summary>
+    /// Opens the popup for <paramref name="book"/>'s id (the book itself is not kept); with <paramref name="finishedBook"/>
+    /// it says the book was read to its end and reading starts again from chapter 1.
+    /// </summary>
+    public void Show(BookData book, bool closeAll, bool finishedBook = false)
+    {
+        bookFinished = finishedBook;
+        Show(book.Id, closeAll);
+    }
 
     /// <summary>
     /// Shows the popup on top of the current scene's popups (so a shop or video offer shown later through
@@ -85,7 +94,11 @@ public sealed class LoadingChapterPopup : BasePopupView
         Init();
     }
 
-    public override void Hide() => Owner.SetActive(false);
+    public override void Hide()
+    {
+        bookFinished = false;
+        Owner.SetActive(false);
+    }
 
     public void ShowMainPopup() => mainContainer.SetActive(true);
     public void HideMainPopup() => mainContainer.SetActive(false);
@@ -146,6 +159,12 @@ public sealed class LoadingChapterPopup : BasePopupView
 
         bookNameText.Text = entry.GetLocalizationBookName() ?? "";
         bookDescriptionText.Text = entry.GetLocalizationBookDescription() ?? "";
+        if (bookFinishedText != null)
+        {
+            bookFinishedText.Text = InterfaceTexts.Get(InterfaceTexts.BookFinished);
+            bookFinishedText.Owner.SetActive(bookFinished);
+            bookDescriptionText.Owner.SetActive(!bookFinished);
+        }
 
         var record = data.DynamicData.BooksSaveData.GetBookById(bookId);
         var chapters = entry.chapterShortData;
@@ -221,7 +240,7 @@ public sealed class LoadingChapterPopup : BasePopupView
                 {
                     if (wallet.Keys < chapter.chapterPrice)
                     {
-                        SendToShop();
+                        SendToShop(ShopReason.NotEnoughKeys());
                         return;
                     }
                     wallet.RemoveKeys(chapter.chapterPrice);
@@ -233,7 +252,7 @@ public sealed class LoadingChapterPopup : BasePopupView
             {
                 if (wallet.Diamonds < entry.Price)
                 {
-                    SendToShop();
+                    SendToShop(ShopReason.NotEnoughDiamonds(entry.Price - wallet.Diamonds));
                     return;
                 }
                 wallet.Diamonds = wallet.Diamonds - entry.Price;
@@ -245,13 +264,20 @@ public sealed class LoadingChapterPopup : BasePopupView
     }
 
     /// <summary>
-    /// Loads the book under the "LoadingPopupClear" overlay: from memory after <see cref="MemoryLoadSeconds"/>,
-    /// else by downloading its bundle. A failed download goes to the connection-loss popup with this method as
-    /// its retry action.
+    /// Loads the book: one already in memory starts on the next frame with no overlay (an empty progress bar
+    /// would only make the reader wait); otherwise its bundle downloads under the "LoadingPopupClear" overlay.
+    /// A failed download goes to the connection-loss popup with this method as its retry action.
     /// </summary>
     public void StartLoadBook()
     {
         var data = Data;
+        if (data.RemoteData.GetBookDataContainerByBookID(bookId) != null)
+        {
+            memoryLoadRoutine?.Stop();
+            memoryLoadRoutine = StartRoutine(LoadFromMemory());
+            return;
+        }
+
         var entry = data.RemoteData.RemoteShortInfo.GetBookShortInfoById(bookId);
         var overlay = Overlay();
         if (overlay != null)
@@ -259,13 +285,6 @@ public sealed class LoadingChapterPopup : BasePopupView
             overlay.Show(true, entry?.BigCover);
             // Above the launch popup, wherever the overlay rests.
             overlay.Owner.SetAsLastSibling();
-        }
-
-        if (data.RemoteData.GetBookDataContainerByBookID(bookId) != null)
-        {
-            memoryLoadRoutine?.Stop();
-            memoryLoadRoutine = StartRoutine(LoadFromMemory());
-            return;
         }
 
         var bundles = Services.GetManager<BundlesManager>();
@@ -281,7 +300,8 @@ public sealed class LoadingChapterPopup : BasePopupView
 
     IEnumerator LoadFromMemory()
     {
-        yield return new WaitForSeconds(MemoryLoadSeconds);
+        // A frame later, so the click that asked for it has finished before the story player's scene loads.
+        yield return null;
         memoryLoadRoutine = null;
         var remote = Data.RemoteData;
         var payload = remote.GetBookDataContainerByBookID(bookId);
@@ -393,7 +413,7 @@ public sealed class LoadingChapterPopup : BasePopupView
             var wallet = data.DynamicData.Currency;
             if (wallet.Diamonds < book.LuxuryPrice)
             {
-                Services.GetManager<PopupManager>()?.Show(PopupNames.ShopPopup, false);
+                ShopReason.Open(ShopReason.NotEnoughDiamonds(book.LuxuryPrice - wallet.Diamonds));
                 return;
             }
             wallet.Diamonds = wallet.Diamonds - book.LuxuryPrice;
@@ -456,9 +476,9 @@ public sealed class LoadingChapterPopup : BasePopupView
         dialogue.SetChapterByIndex(book, record.chapterID, record.blockID);
     }
 
-    void SendToShop()
+    void SendToShop(ShopExplanation why)
     {
-        Services.GetManager<PopupManager>()?.Show(PopupNames.ShopPopup, false);
+        ShopReason.Open(why);
         Hide();
     }
 

@@ -37,10 +37,15 @@ public static class LoadingChapterPopupView
         soon.SetActive(false);
 
         var name = Text("bookNameText", card, "", Theme.Title, Theme.TextBody, FontStyle.SansBold);
+        name.BreakLongWords = false; // a long title gets smaller, never split inside a word
         Place(name.Owner, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -716), new Vector2(CardSize.X - 2 * Theme.PopupPadding, 96));
         var description = Text("bookDescriptionText", card, "", Theme.Body, Theme.TextSecondary);
         description.AutoShrink = true;
         Place(description.Owner, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -826), new Vector2(CardSize.X - 2 * Theme.PopupPadding, 170));
+        var finished = Text("bookFinishedText", card, "", Theme.Body, Theme.Diamond, FontStyle.SansBold);
+        finished.AutoShrink = true;
+        Place(finished.Owner, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -826), new Vector2(CardSize.X - 2 * Theme.PopupPadding, 170));
+        finished.Owner.SetActive(false);
 
         var chapterChip = Panel("chapterChip", card, Theme.Secondary.WithAlpha(0.14f), 30);
         Place(chapterChip.Owner, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -1020), new Vector2(340, 60));
@@ -71,6 +76,7 @@ public static class LoadingChapterPopupView
             p.mainContainer = main;
             p.bookNameText = name;
             p.bookDescriptionText = description;
+            p.bookFinishedText = finished;
             p.currentChapterText = chapterText;
             p.backgroundeImage = coverImage;
             p.comingSoonContainer = soon;

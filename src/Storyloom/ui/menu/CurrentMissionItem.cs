@@ -38,6 +38,7 @@ public sealed class CurrentMissionItem : ContainerMenuItem
     {
         subscribed = Services.GetManager<DataManager>();
         if (subscribed != null) subscribed.lastBookIdChanged += UpdateInfo;
+        LanguageSwitch.Changed += UpdateInfo;
         continueButton?.OnClick.AddListener(ContinueButtonClicked);
     }
 
@@ -45,6 +46,7 @@ public sealed class CurrentMissionItem : ContainerMenuItem
     {
         if (subscribed != null) subscribed.lastBookIdChanged -= UpdateInfo;
         subscribed = null;
+        LanguageSwitch.Changed -= UpdateInfo;
         continueButton?.OnClick.RemoveListener(ContinueButtonClicked);
     }
 

@@ -6,6 +6,7 @@ namespace Global.UI;
 /// A scroll view that hands each of its drag events, unchanged, to the scroll views of
 /// <see cref="anchorScrollRects"/> (in list order) before handling it itself. A horizontal row inside the
 /// vertical page thus scrolls the page with the vertical part of a drag and itself with the horizontal part.
+/// The wheel splits the same way: plain notches scroll the page, Shift or a sideways wheel scrolls the row.
 /// </summary>
 public class CustomScrollRect : ScrollView
 {
@@ -38,6 +39,15 @@ public class CustomScrollRect : ScrollView
     {
         foreach (var view in Anchors()) view.OnEndDrag(e);
         base.OnEndDrag(e);
+    }
+
+    public override void OnScroll(PointerEventData e)
+    {
+        var anchors = Anchors();
+        if (anchors.Length == 0) { base.OnScroll(e); return; }
+        var (sideways, upDown) = WheelNotches(e);
+        ScrollByNotches(sideways, 0);
+        foreach (var view in anchors) view.ScrollByNotches(0, upDown);
     }
 
     // A snapshot, so a view added or removed by one of the handlers does not break the loop.

@@ -21,6 +21,7 @@ public static class InterfaceTexts
     public const int DailyRewardTitle = 14;
     public const int DailyPrize = 14;
     public const int DayLabel = 17;
+    public const int Claim = 18;
     public const int Settings = 20;
     public const int Music = 21;
     public const int PrivacyPolicy = 22;
@@ -46,6 +47,8 @@ public static class InterfaceTexts
     public const int WarningButton = 63;
     public const int Restart = 64;
     public const int ChapterEditor = 94;
+    public const int Tagline = 95;
+    public const int BookFinished = 98;
 
     /// <summary>Every id above with its English text, in id order.</summary>
     public static IReadOnlyDictionary<int, string> English { get; } = new SortedDictionary<int, string>
@@ -56,6 +59,7 @@ public static class InterfaceTexts
         [ChapterLabel] = "Chapter",
         [StartChapter] = "Read",
         [DayLabel] = "Day",
+        [Claim] = "Claim",
         [Settings] = "Settings",
         [Music] = "Sound",
         [PrivacyPolicy] = "Privacy policy",
@@ -80,6 +84,8 @@ public static class InterfaceTexts
         [WarningText] = "Your choices shape the story. Some choices cost diamonds and cannot be undone.",
         [WarningButton] = "Got it",
         [Restart] = "Restart",
+        [Tagline] = "stories you choose",
+        [BookFinished] = "You have finished the book! Reading it again starts from chapter 1.",
     };
 
     /// <summary>Interface text <paramref name="id"/> in the player's language, or its English wording when the table has none.</summary>

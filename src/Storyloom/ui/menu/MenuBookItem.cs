@@ -16,18 +16,22 @@ public sealed class MenuBookItem : ContainerMenuItem
     /// <summary>The prefix of a bound tile's object name; the book id follows.</summary>
     public const string ObjectNamePrefix = "Book_";
 
-    /// <summary>Tint of the picture of a book that is not readable yet.</summary>
-    static readonly Color ComingSoonTint = new(0.55f, 0.52f, 0.62f, 1f);
+    /// <summary>Tint of the grey picture of a book that is not readable yet: dimmed a little, towards the night palette.</summary>
+    static readonly Color ComingSoonTint = new(0.78f, 0.76f, 0.86f, 1f);
 
     public Button? button;
     public Image? background;
     public Image? soonImage;
     public Image? dayImage;
     public Label? bottomText;
+    /// <summary>The price pill of a book sold for diamonds, shown until it is bought; may be absent.</summary>
+    public SceneObject? priceContainer;
+    public Label? priceText;
     public int bookIndex;
     public bool isStaticBook;
 
     Button? ownButton;
+    RemoteShortInfo.BookShortInfo? shownInfo;
 
     public Sprite? Background
     {
@@ -49,8 +53,29 @@ public sealed class MenuBookItem : ContainerMenuItem
         if (tapTarget != null) tapTarget.Interactable = !info.IsComingSoon;
         dayImage?.Owner.SetActive(IsShowDay);
         Background = info.MiniBackground;
-        if (background != null) background.Color = info.IsComingSoon ? ComingSoonTint : Color.White;
+        if (background != null)
+        {
+            background.Desaturated = info.IsComingSoon;
+            background.Color = info.IsComingSoon ? ComingSoonTint : Color.White;
+        }
+        shownInfo = info;
         BottomText = info.GetLocalizationBookName();
+        ShowPrice(info);
+    }
+
+    void ShowPrice(RemoteShortInfo.BookShortInfo info)
+    {
+        if (priceContainer == null) return;
+        var bought = Services.GetManager<DataManager>()?.DynamicData.BooksSaveData.GetBookById(info.id).isBuyed ?? false;
+        var priced = info.Price > 0 && !bought && !info.IsComingSoon;
+        priceContainer.SetActive(priced);
+        if (priced && priceText != null) priceText.Text = info.Price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // A language switch while the tile is shown renames it.
+    void ShowTitleAgain()
+    {
+        if (shownInfo != null) BottomText = shownInfo.GetLocalizationBookName();
     }
 
     /// <summary>The payload form: tiles made this way stay unbound.</summary>
@@ -72,11 +97,13 @@ public sealed class MenuBookItem : ContainerMenuItem
     {
         ownButton = GetComponent<Button>();
         ownButton?.OnClick.AddListener(ClickBookById);
+        LanguageSwitch.Changed += ShowTitleAgain;
     }
 
     protected override void OnDisable()
     {
         ownButton?.OnClick.RemoveListener(ClickBookById);
         ownButton = null;
+        LanguageSwitch.Changed -= ShowTitleAgain;
     }
 }

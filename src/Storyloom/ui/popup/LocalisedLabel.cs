@@ -5,7 +5,7 @@ namespace Global.UI.Popup;
 /// <summary>
 /// Shows interface text <see cref="id"/> (see <see cref="PopupTexts"/>) on the label of its own object each
 /// time the object is enabled. Popup views are built with the manager templates, before the language is set
-/// at start-up; a popup is enabled each time it is shown, so it always reads the player's language.
+/// at start-up; a popup is enabled each time it is shown, so it always reads the player's language; a language switch while it is shown refreshes it too.
 /// </summary>
 public sealed class LocalisedLabel : Storyloom.Engine.Component
 {
@@ -14,6 +14,14 @@ public sealed class LocalisedLabel : Storyloom.Engine.Component
     public string? value;
 
     protected override void OnEnable()
+    {
+        Refresh();
+        Global.Managers.LanguageSwitch.Changed += Refresh;
+    }
+
+    protected override void OnDisable() => Global.Managers.LanguageSwitch.Changed -= Refresh;
+
+    void Refresh()
     {
         var label = GetComponent<Label>();
         if (label != null) label.Text = Text();

@@ -28,6 +28,7 @@ public static class PopupManagerTemplate
     {
         var template = SceneObject.Template("PopupManager");
         var manager = template.AddComponent<PopupManager>();
+        template.AddComponent<EscapeKey>();
         foreach (var (name, build) in Framework.Concat(more))
         {
             var view = build(template);

@@ -24,6 +24,8 @@ public static class PopupTexts
     public const int ShopTitle = 9;
     public const int FreeDiamondsTitle = 10;
     public const int WatchForDiamond = 12;
+    public const int NotEnoughDiamonds = 41;
+    public const int NotEnoughKeys = 42;
     public const int Keys = 43;
     public const int Diamonds = 44;
     public const int ChapterEndTitle = 47;
@@ -61,6 +63,8 @@ public static class PopupTexts
     public const int TwelveKeys = 91;
     public const int DiamondsAmount = 92;
     public const int KeysAmount = 93;
+    public const int DiamondsMissing = 96;
+    public const int NewVideosIn = 97;
 
     /// <summary>Every id above with its English text, in id order.</summary>
     public static IReadOnlyDictionary<int, string> English { get; } = new SortedDictionary<int, string>
@@ -75,6 +79,8 @@ public static class PopupTexts
         [ShopTitle] = "Shop",
         [FreeDiamondsTitle] = "Free diamonds",
         [WatchForDiamond] = "Get 3 diamonds",
+        [NotEnoughDiamonds] = "Not enough diamonds",
+        [NotEnoughKeys] = "Not enough keys",
         [Keys] = "Keys",
         [Diamonds] = "Diamonds",
         [ChapterEndTitle] = "End of the chapter",
@@ -110,6 +116,8 @@ public static class PopupTexts
         [TwelveKeys] = "Twelve keys",
         [DiamondsAmount] = "{0} diamonds",
         [KeysAmount] = "{0} keys",
+        [DiamondsMissing] = "Diamonds missing: {0}",
+        [NewVideosIn] = "New videos in {0}",
     };
 
     /// <summary>Interface text <paramref name="id"/> in the player's language, or its English wording when the table has none.</summary>

@@ -1,4 +1,6 @@
 using System.Collections;
+using Global.DataStructures.Instances;
+using Global.DialogueScene;
 using Global.DialogueScene.DialogueItems;
 using Global.Managers;
 using Global.Managers.Datas;
@@ -9,8 +11,9 @@ namespace Global.UI.Popup;
 
 /// <summary>
 /// The settings popup ("SettingPopup"): the player's user id (a press copies it), the music switch kept in
-/// the preferences store under "Settings_Audio" (1 on, 0 muted), the privacy policy and terms in the
-/// browser, log out, and a hidden seven-tap test button.
+/// the preferences store under "Settings_Audio" (1 on, 0 muted), the reading settings (language, text size,
+/// text speed, auto speed; see <see cref="LanguageSwitch"/> and <see cref="ReadingPreferences"/>), the privacy
+/// policy and terms in the browser, log out, and a hidden seven-tap test button.
 /// </summary>
 public sealed class SettingPopup : BasePopupView
 {
@@ -25,7 +28,13 @@ public sealed class SettingPopup : BasePopupView
 
     // Opacity 0: the id button's picture stays invisible until a copy tints it green.
     static readonly Color UidRestTint = new(2, 1, 4, 0);
-    static readonly Color UidCopiedTint = new(0.18f, 0.8f, 0.44f, 0.9f);
+    // The copied look: dark text on the turquoise of the palette (about 9:1), readable at a glance.
+    static readonly Color UidCopiedTint = Theme.Key;
+    static readonly Color UidCopiedText = Theme.NightTop;
+    static readonly Color UidRestText = Theme.TextSecondary;
+
+    /// <summary>Interface text of the copy feedback.</summary>
+    public const int CopiedTextId = 25;
 
     public ClickableObject clickableObject = null!;
     public Button confidentionalButton = null!;
@@ -39,6 +48,10 @@ public sealed class SettingPopup : BasePopupView
     public Button uidButton = null!;
     public Label uidText = null!;
     public Button testButton = null!;
+    public Dropdown languageDropdown = null!;
+    public Dropdown textSizeDropdown = null!;
+    public Dropdown textSpeedDropdown = null!;
+    public Dropdown autoSpeedDropdown = null!;
     public int numberTap;
 
     RoutineHandle? copyFeedbackRoutine;
@@ -60,6 +73,12 @@ public sealed class SettingPopup : BasePopupView
         uidButton.OnClick.AddListener(CopyTextClick);
         testButton.OnClick.AddListener(TestButtonClick);
         numberTap = 0;
+        ShowReadingSettings();
+        languageDropdown.OnValueChanged.AddListener(LanguageChosen);
+        textSizeDropdown.OnValueChanged.AddListener(TextSizeChosen);
+        textSpeedDropdown.OnValueChanged.AddListener(TextSpeedChosen);
+        autoSpeedDropdown.OnValueChanged.AddListener(AutoSpeedChosen);
+        LanguageSwitch.Changed += ShowReadingSettings;
     }
 
     protected override void OnDisable()
@@ -69,6 +88,13 @@ public sealed class SettingPopup : BasePopupView
         logOutButton.OnClick.RemoveListener(LogOutButtonClicked);
         uidButton.OnClick.RemoveListener(CopyTextClick);
         testButton.OnClick.RemoveListener(TestButtonClick);
+        languageDropdown.OnValueChanged.RemoveListener(LanguageChosen);
+        textSizeDropdown.OnValueChanged.RemoveListener(TextSizeChosen);
+        textSpeedDropdown.OnValueChanged.RemoveListener(TextSpeedChosen);
+        autoSpeedDropdown.OnValueChanged.RemoveListener(AutoSpeedChosen);
+        LanguageSwitch.Changed -= ShowReadingSettings;
+        // An open option list lives on the canvas, not in the popup: it goes with the popup.
+        foreach (var dropdown in new[] { languageDropdown, textSizeDropdown, textSpeedDropdown, autoSpeedDropdown }) dropdown.Hide();
         // The engine stops the feedback wait with the popup; the next enabling shows the id again.
         copyFeedbackRoutine = null;
     }
@@ -129,7 +155,8 @@ public sealed class SettingPopup : BasePopupView
     public void CopyText(string textToCopy)
     {
         AppEnvironment.Current.Device.Clipboard = textToCopy;
-        uidText.Text = "Copied";
+        uidText.Text = InterfaceTexts.Get(CopiedTextId) is { Length: > 0 } copied ? copied : "Copied";
+        uidText.Color = UidCopiedText;
         if (uidButton.GetComponent<Image>() is { } image) image.Color = UidCopiedTint;
         copyFeedbackRoutine?.Stop();
         copyFeedbackRoutine = StartRoutine(CopyFeedback());
@@ -158,9 +185,34 @@ public sealed class SettingPopup : BasePopupView
     public void ReloadButtonClicked() => Log.Info("---> Reload Button Clicked");
     public void RestorePurchasesButtonClicked() => Log.Info("--->  Restore Purchases Button Clicked");
 
+    /// <summary>The four reading drop-downs show the stored settings, their options worded in the current language.</summary>
+    void ShowReadingSettings()
+    {
+        languageDropdown.Options = [.. ReadingTexts.LanguageNames];
+        languageDropdown.SetValueWithoutNotify((int)(Services.GetManager<DataManager>()?.DynamicData.CurrentLanguage ?? LanguageEnum.EN));
+        textSizeDropdown.Options = Worded(ReadingTexts.Id.Small, ReadingTexts.Id.Normal, ReadingTexts.Id.Large);
+        textSizeDropdown.SetValueWithoutNotify((int)ReadingPreferences.TextSize);
+        textSpeedDropdown.Options = Worded(ReadingTexts.Id.Slow, ReadingTexts.Id.Normal, ReadingTexts.Id.Fast, ReadingTexts.Id.Instant);
+        textSpeedDropdown.SetValueWithoutNotify((int)ReadingPreferences.TextSpeed);
+        autoSpeedDropdown.Options = Worded(ReadingTexts.Id.Slow, ReadingTexts.Id.Normal, ReadingTexts.Id.Fast);
+        autoSpeedDropdown.SetValueWithoutNotify((int)ReadingPreferences.AutoSpeed);
+    }
+
+    static List<string> Worded(params ReadingTexts.Id[] ids) => ids.Select(ReadingTexts.Get).ToList();
+
+    void LanguageChosen(int index)
+    {
+        if (Enum.IsDefined(typeof(LanguageEnum), index)) LanguageSwitch.Apply((LanguageEnum)index);
+    }
+
+    void TextSizeChosen(int index) => ReadingPreferences.TextSize = (TextSize)index;
+    void TextSpeedChosen(int index) => ReadingPreferences.TextSpeed = (TextSpeed)index;
+    void AutoSpeedChosen(int index) => ReadingPreferences.AutoSpeed = (AutoSpeed)index;
+
     void ShowUserId()
     {
         uidText.Text = "UID: " + (Services.GetManager<DataManager>()?.Id ?? "");
+        uidText.Color = UidRestText;
         if (uidButton.GetComponent<Image>() is { } image) image.Color = UidRestTint;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Global.DialogueScene;
 using Global.DialogueScene.DialogueItems;
 using Global.Platform;
 using Storyloom.Engine;
@@ -7,12 +8,19 @@ using static Global.UI.MenuLook;
 namespace Global.UI.Popup;
 
 /// <summary>
-/// The look of "SettingPopup": the user id pill (press to copy), the music switch, the privacy, terms and
-/// log-out buttons of the platform container, and the app name line that hides the test tap counter.
+/// The look of "SettingPopup": the user id pill (press to copy), the music switch, the reading rows (language,
+/// text size, text speed, auto speed, each a label with a drop-down), the privacy, terms and log-out buttons of
+/// the platform container, and the app name line that hides the test tap counter. Rows stack from the top at
+/// <see cref="RowPitch"/>; labels shrink rather than run into their drop-downs in long languages.
 /// </summary>
 public static class SettingPopupView
 {
-    static readonly Vector2 CardSize = new(920, 1280);
+    static readonly Vector2 CardSize = new(920, 1560);
+    const float RowHeight = 96;
+    const float RowPitch = 112;
+    const float FirstRow = -440;       // the sound row; the reading rows follow it
+    const float DropdownWidth = 340;
+    const float ButtonRowHeight = 100;
 
     /// <summary>Where the privacy policy and terms live: pages of the save server's host (loopback by default).</summary>
     public static string PrivacyUrl => AppEnvironment.Current.SaveServer.ServerLocation + "legal/privacy";
@@ -51,22 +59,32 @@ public static class SettingPopupView
         uidText.Transform.Stretch(32, 0, 32, 0);
         var uidButton = uid.AddComponent<Button>();
 
-        var musicRow = new SceneObject("musicRow", card);
-        Place(musicRow, new Vector2(0.5f, 1), Centre, new Vector2(0, -480), new Vector2(inner, 120));
-        var musicLabel = TextById("label", musicRow, InterfaceTexts.Music, Theme.Heading, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
-        musicLabel.Transform.Stretch(8, 0, 240, 0);
+        var musicRow = Row("musicRow", card, inner, FirstRow);
+        var musicLabel = TextById("label", musicRow, InterfaceTexts.Music, Theme.Body, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
+        musicLabel.Transform.Stretch(8, 0, DropdownWidth + 24, 0);
         var sliderButton = BuildSwitch(musicRow);
 
+        var language = ChoiceRow("languageRow", "languageDropdown", card, inner, FirstRow - RowPitch, ReadingTexts.Id.Language);
+        var textSize = ChoiceRow("textSizeRow", "textSizeDropdown", card, inner, FirstRow - 2 * RowPitch, ReadingTexts.Id.TextSize);
+        var textSpeed = ChoiceRow("textSpeedRow", "textSpeedDropdown", card, inner, FirstRow - 3 * RowPitch, ReadingTexts.Id.TextSpeed);
+        var autoSpeed = ChoiceRow("autoSpeedRow", "autoSpeedDropdown", card, inner, FirstRow - 4 * RowPitch, ReadingTexts.Id.AutoSpeed);
+
+        // The buttons below the rows, placed from the card's top like the rows.
+        var buttonsTop = FirstRow - 4 * RowPitch - RowHeight / 2 - 40;
         var platform = new SceneObject("androidContainer", card);
         platform.Transform.Stretch();
-        var privacy = SecondaryButton("confidentionalButton", platform, "", new Vector2(inner, 110), new Vector2(0, -40));
+        var privacy = SecondaryButton("confidentionalButton", platform, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
+        FromTop(privacy.Owner, buttonsTop - ButtonRowHeight / 2);
         Localise(privacy.Owner, InterfaceTexts.PrivacyPolicy);
-        var terms = SecondaryButton("termsConditionsButton", platform, "", new Vector2(inner, 110), new Vector2(0, -175));
+        var terms = SecondaryButton("termsConditionsButton", platform, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
+        FromTop(terms.Owner, buttonsTop - ButtonRowHeight * 1.5f - 20);
         Localise(terms.Owner, InterfaceTexts.TermsAndConditions);
-        var logOut = PopupLook.PrimaryButton("logOutButton", platform, "", new Vector2(inner, Theme.ButtonHeight), new Vector2(0, -340));
+        var logOut = PopupLook.PrimaryButton("logOutButton", platform, "", new Vector2(inner, 112), Vector2.Zero);
+        FromTop(logOut.Owner, buttonsTop - ButtonRowHeight * 2 - 40 - 56);
         Localise(logOut.Owner, InterfaceTexts.LogOut);
         // The writers' tool sits beside the reader: it replaces the menu until its back button is used.
-        var editor = SecondaryButton("editorButton", card, "", new Vector2(inner, 110), new Vector2(0, -475));
+        var editor = SecondaryButton("editorButton", card, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
+        FromTop(editor.Owner, buttonsTop - ButtonRowHeight * 2 - 40 - 112 - 20 - ButtonRowHeight / 2);
         Localise(editor.Owner, InterfaceTexts.ChapterEditor);
         var ios = new SceneObject("iosContainer", card);
         ios.Transform.Stretch();
@@ -77,6 +95,7 @@ public static class SettingPopupView
         about.RaycastTarget = true;
         var testButton = about.Owner.AddComponent<Button>();
         testButton.PressedScale = 1f;
+        testButton.Hoverable = false;
 
         var popup = root.AddComponent<SettingPopup>(p =>
         {
@@ -94,6 +113,10 @@ public static class SettingPopupView
             p.uidButton = uidButton;
             p.uidText = uidText;
             p.testButton = testButton;
+            p.languageDropdown = language;
+            p.textSizeDropdown = textSize;
+            p.textSpeedDropdown = textSpeed;
+            p.autoSpeedDropdown = autoSpeed;
         });
         // Bound ahead of the switch's own flip (which it adds when it starts), so it reads the state before the flip.
         sliderButton.sliderButton.OnClick.AddListener(popup.MusicButtonClicked);
@@ -105,6 +128,57 @@ public static class SettingPopupView
             Tools.SceneLoader.LoadScene(Global.Scenes.GameScenes.Editor);
         });
         return popup;
+    }
+
+    /// <summary>A row of the card, <paramref name="centreY"/> units below its top (negative), as wide as the card's inside.</summary>
+    static SceneObject Row(string name, SceneObject card, float width, float centreY)
+    {
+        var row = new SceneObject(name, card);
+        Place(row, new Vector2(0.5f, 1), Centre, new Vector2(0, centreY), new Vector2(width, RowHeight));
+        return row;
+    }
+
+    /// <summary>Moves a button placed at the card's centre to <paramref name="centreY"/> units below the card's top.</summary>
+    static void FromTop(SceneObject o, float centreY)
+    {
+        var size = o.Transform.SizeDelta;
+        Place(o, new Vector2(0.5f, 1), Centre, new Vector2(0, centreY), size);
+    }
+
+    /// <summary>A row with a bold label on the left and a drop-down on the right; the popup fills in the options.</summary>
+    static Dropdown ChoiceRow(string rowName, string dropdownName, SceneObject card, float width, float centreY, ReadingTexts.Id label)
+    {
+        var row = Row(rowName, card, width, centreY);
+        var text = Text("label", row, ReadingTexts.Get(label), Theme.Body, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
+        text.Wrap = false;
+        text.Transform.Stretch(8, 0, DropdownWidth + 24, 0);
+        text.Owner.AddComponent<ReadingLabel>(l => l.id = label);
+
+        var o = new SceneObject(dropdownName, row);
+        Place(o, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(DropdownWidth, 84));
+        var face = o.AddComponent<Image>();
+        face.Color = Theme.Track;
+        face.CornerRadius = 42;
+        var dropdown = o.AddComponent<Dropdown>();
+        var caption = Text("caption", o, "", Theme.Caption, Theme.TextBody, FontStyle.Sans, TextAlign.MiddleLeft);
+        caption.Wrap = false;
+        caption.Transform.Stretch(32, 0, 64, 0);
+        dropdown.CaptionLabel = caption;
+        dropdown.ItemHeight = 88;
+        dropdown.ListFontSize = Theme.Caption;
+        dropdown.MaxListHeight = 5 * 88;
+        dropdown.ListColor = Theme.Card.WithAlpha(1);
+        dropdown.ItemColor = Theme.Card.WithAlpha(1);
+        dropdown.SelectedItemColor = Theme.Track;
+        dropdown.ItemTextColor = Theme.TextBody;
+        dropdown.ListCornerRadius = 24;
+        var chevron = new SceneObject("chevron", o);
+        chevron.Transform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), Centre, new Vector2(-36, 0), Vector2.Zero);
+        var mark = chevron.AddComponent<Polyline>();
+        mark.Points = [new(-10, 6), new(0, -6), new(10, 6)];
+        mark.Thickness = 4;
+        mark.Color = Theme.Secondary;
+        return dropdown;
     }
 
     /// <summary>The on/off switch: a rounded track filled in coral up to its knob, with a button over the whole of it.</summary>

@@ -8,8 +8,6 @@ namespace Storyloom.Tests.ui.bottom;
 
 public sealed class DailyRewardTests : IDisposable
 {
-    static readonly Color Live = new(1, 0, 0, 1);
-
     readonly MenuRig rig = new();
 
     public void Dispose() => rig.Dispose();
@@ -18,7 +16,7 @@ public sealed class DailyRewardTests : IDisposable
     bool DailyVisible => rig.IsVisible(PopupNames.DailyRewardsPopup);
     int DateNumber => rig.Dynamic.DailyReward.DateNumber;
 
-    int LiveTile() => Assert.Single(Daily.rewards, r => r.topImage!.Color == Live).day;
+    int LiveTile() => Assert.Single(Daily.rewards, r => r.IsCurrent).day;
 
     /// <summary>Lets a popup that was just shown finish appearing and its save fetch land.</summary>
     void Arrive() => rig.Settle(0.4f);
@@ -58,8 +56,19 @@ public sealed class DailyRewardTests : IDisposable
         Assert.True(Daily.ButtonsDay.ActiveSelf);
         Assert.Equal(0, LiveTile());
         Assert.True(rig.Host.Get("BottomPanel").GetComponent<BottomPanel>()!.isAlreadyShowing);
+        var first = Daily.rewards[0];
+        Assert.Equal(Reward.TileState.Live, first.State);
+        Assert.True(first.claimHint!.ActiveSelf && first.liveFrame!.ActiveSelf);
+        Assert.All(Daily.rewards.Skip(1), r => Assert.Equal(Reward.TileState.Upcoming, r.State));
+        // Palette colours only: the live dot is the primary coral, not pure red.
+        Assert.Equal(Theme.Primary, first.topImage!.Color);
 
-        Claim(0);
+        rig.Host.Click("DailyRewardsPopup/frame/card/ButtonsDay/Reward_0");
+        // The payout flies to the diamond counter and is gone once it lands.
+        var flights = rig.Host.Get("SceneCanvas").Children.Count(c => c.Name == "rewardFlight");
+        Assert.Equal(4, flights);
+        rig.Settle(RewardFlight.FlightSeconds + 0.5f);
+        Assert.DoesNotContain(rig.Host.Get("SceneCanvas").Children, c => c.Name == "rewardFlight");
 
         Assert.False(DailyVisible);
         Assert.Equal(0, DateNumber);
@@ -79,6 +88,12 @@ public sealed class DailyRewardTests : IDisposable
         OpenByButton();
         Assert.True(DailyVisible);
         Assert.Equal(0, LiveTile());
+        var claimed = Daily.rewards[0];
+        Assert.Equal(Reward.TileState.Claimed, claimed.State);
+        Assert.True(claimed.claimedMark!.ActiveSelf);
+        Assert.False(claimed.claimHint!.ActiveSelf);
+        Assert.Equal(Reward.ClaimedAlpha, claimed.content!.Alpha);
+        Assert.All(Daily.rewards.Skip(1), r => Assert.Equal(Reward.TileState.Upcoming, r.State));
         Claim(0);
         Claim(1);
 

@@ -88,6 +88,8 @@ public sealed class LoadingChapterPopupTests : IDisposable
     {
         Open(MenuRig.Entry(1, chapterPrices: new[] { 2, 1 }));
         SetWallet(0, 1);
+        rig.Dynamic.Currency.AddRestoreKeyTime(); // a key comes back in two hours
+        rig.Settle();
         var uploads = rig.Server.Uploads.Count;
 
         ShowLaunch();
@@ -97,6 +99,10 @@ public sealed class LoadingChapterPopupTests : IDisposable
         Assert.True(rig.IsVisible(PopupNames.ShopPopup));
         Assert.False(rig.IsVisible(PopupNames.LoadingChapterPopup));
         Assert.False(rig.IsVisible(PopupNames.LoadingPopupClear));
+        var why = ShopReason.Last!;
+        Assert.True(why.AboutKeys);
+        Assert.Equal("Not enough keys", why.Title);
+        Assert.StartsWith("Next key in 01:5", why.Detail());
         Assert.Equal(1, rig.Dynamic.Currency.Keys);
         Assert.Null(Record.Live.chIndexBuy);
         Assert.Equal(uploads, rig.Server.Uploads.Count);
@@ -115,7 +121,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
         Assert.Equal(new[] { 1 }, Record.Live.chIndexBuy);
         Assert.Equal((1, 1), (Record.Live.chapterID, Record.Live.blockID));
         Assert.True(rig.Dynamic.DataWasChanged);
-        Assert.True(rig.IsVisible(PopupNames.LoadingPopupClear));
+        Assert.False(rig.IsVisible(PopupNames.LoadingPopupClear)); // in memory: no overlay
 
         rig.Settle(1.2f);
         Assert.True(Launch.warningContainer.ActiveSelf);
@@ -178,6 +184,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
 
         Assert.True(rig.IsVisible(PopupNames.ShopPopup));
         Assert.False(rig.IsVisible(PopupNames.LoadingChapterPopup));
+        Assert.Equal(("Not enough diamonds", "Diamonds missing: 1"), (ShopReason.Last!.Title, ShopReason.Last.Detail()));
         Assert.Equal(49, rig.Dynamic.Currency.Diamonds);
         Assert.False(Record.Live.isBuyed);
     }
@@ -232,6 +239,7 @@ public sealed class LoadingChapterPopupTests : IDisposable
         rig.Host.Click("luxuryAvatarRightButton");
 
         Assert.True(rig.IsVisible(PopupNames.ShopPopup));
+        Assert.Equal("Diamonds missing: 25", ShopReason.Last!.Detail());
         Assert.True(Launch.luxuryContainer.ActiveInHierarchy);
         Assert.Equal(5, rig.Dynamic.Currency.Diamonds);
         Assert.False(Record.Live.isLuxuryBuyed);
@@ -241,20 +249,17 @@ public sealed class LoadingChapterPopupTests : IDisposable
     }
 
     [Fact]
-    public void A_book_in_memory_starts_after_the_overlay_stood_one_second()
+    public void A_book_in_memory_starts_at_once_without_an_empty_loading_bar()
     {
         Open(MenuRig.Entry(1));
         Record.Live.isShowingWarning = true;
         ShowLaunch();
 
         Continue();
-        Assert.True(rig.IsVisible(PopupNames.LoadingPopupClear));
+        Assert.False(rig.IsVisible(PopupNames.LoadingPopupClear));
         Assert.Same(rig.Data.RemoteData.GetBookDataContainerByBookID(1)!.BookContent.BookData, rig.Data.RemoteData.CurrentBookDataContainer!.BookContent.BookData);
-        rig.Host.RunFor(0.9f);
-        Assert.False(rig.Dialogue.IsOpen);
-        Assert.True(rig.IsVisible(PopupNames.LoadingPopupClear));
 
-        rig.Host.RunFor(0.15f);
+        rig.Host.Step(2);
         Assert.True(rig.Dialogue.IsOpen);
         Assert.False(rig.IsVisible(PopupNames.LoadingPopupClear));
         Assert.False(rig.IsVisible(PopupNames.LoadingChapterPopup));

@@ -62,6 +62,8 @@ public sealed class MainMenuTests : IDisposable
         var soon = Tiles("MainRow")[1];
         Assert.True(soon.soonImage!.Owner.ActiveSelf);
         Assert.False(Tiles("MainRow")[0].soonImage!.Owner.ActiveSelf);
+        Assert.True(soon.background!.Desaturated);
+        Assert.False(Tiles("MainRow")[0].background!.Desaturated);
 
         rig.Host.Click("Book_2");
         Assert.False(rig.IsVisible(PopupNames.LoadingChapterPopup));
@@ -170,5 +172,92 @@ public sealed class MainMenuTests : IDisposable
         body.RemoveHorizontalContainer("Picks");
         rig.Host.Step();
         Assert.Null(rig.Host.Find("Picks"));
+    }
+
+    [Fact]
+    public void The_wheel_over_a_row_moves_the_page_a_third_of_a_row_while_shift_or_a_sideways_wheel_moves_the_row()
+    {
+        // Three rows: the page is taller than the screen; the Special row stands on its first screen.
+        Open(Enumerable.Range(1, 8).Select(id => MenuRig.Entry(id, place: id <= 4 ? BookPlace.Special : BookPlace.MainPlace, newBooks: id > 6)).ToArray());
+        var page = rig.Host.Find("menuBody")!.GetComponent<MainMenuBody>()!.verticalScrollRect;
+        var row = Row("SpecialRow").GetComponent<HorizontalMenuContainerItem>()!.customSrollRect!;
+        float PageY() => page.Content!.AnchoredPosition.Y;
+        float RowX() => row.Content!.AnchoredPosition.X;
+        var rowHeight = Row("SpecialRow").Transform.SizeDelta.Y;
+        var over = ScriptTargets.Centre(rig.Host.Get("SpecialRow/scroll/container/Book_1"));
+        var (pageStart, rowStart) = (PageY(), RowX());
+
+        void Wheel(float notches, float sideways = 0)
+        {
+            Input.Enqueue(InputEvent.Wheel(over, notches, sideways));
+            rig.Host.Step();
+        }
+
+        Wheel(-1); // towards the user: the page shows what lies below
+        Assert.Equal(rowHeight / 3, PageY() - pageStart, 1);
+        Assert.Equal(rowStart, RowX());
+
+        Input.Enqueue(InputEvent.Press(Key.LeftShift));
+        Wheel(-1);
+        Input.Enqueue(InputEvent.Release(Key.LeftShift));
+        rig.Host.Step();
+        Assert.Equal(rowHeight / 3, PageY() - pageStart, 1);
+        Assert.True(RowX() < rowStart, $"shift+wheel left the row at {RowX()}");
+
+        var afterShift = RowX();
+        Wheel(0, sideways: -1);
+        Assert.True(RowX() < afterShift, $"a sideways wheel left the row at {RowX()}");
+        Assert.Equal(rowHeight / 3, PageY() - pageStart, 1);
+    }
+
+    [Fact]
+    public void A_tile_under_the_pointer_lifts_and_asks_for_the_hand_pointer_and_settles_back_when_the_pointer_leaves()
+    {
+        Open(MenuRig.Entry(1), MenuRig.Entry(2));
+        var tile = rig.Host.Get("MainRow/scroll/container/Book_1");
+        var button = tile.GetComponent<Button>()!;
+        var rest = tile.Transform.LocalScale;
+
+        Input.Enqueue(InputEvent.Move(ScriptTargets.Centre(tile)));
+        rig.Host.Step();
+        Assert.True(button.ShowsHover);
+        Assert.True(EventSystem.Current.ShowsHandCursor);
+        Assert.True(tile.Transform.LocalScale.X > rest.X);
+
+        // A popup opening over the resting pointer takes the hover away without a pointer move.
+        rig.Popups.Show(PopupNames.SettingPopup, false);
+        rig.Host.RunFor(0.4f); // once it has appeared (a popup fading in lets the pointer through)
+        Assert.False(button.ShowsHover);
+        Assert.Equal(rest, tile.Transform.LocalScale);
+        rig.Popups.CloseAll();
+        rig.Host.Step(2);
+        Assert.True(button.ShowsHover);
+
+        Input.Enqueue(InputEvent.Move(new System.Numerics.Vector2(540, 1915)));
+        rig.Host.Step();
+        Assert.False(button.ShowsHover);
+        Assert.False(EventSystem.Current.ShowsHandCursor);
+        Assert.Equal(rest, tile.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Titles_in_a_row_share_the_size_the_tightest_needs_and_a_priced_book_shows_its_price_until_bought()
+    {
+        Open(MenuRig.Entry(1, price: 50), MenuRig.Entry(2), MenuRig.Entry(3, price: 20));
+        var tiles = Tiles("MainRow");
+        Assert.True(tiles[0].priceContainer!.ActiveSelf);
+        Assert.Equal("50", tiles[0].priceText!.Text);
+        Assert.False(tiles[1].priceContainer!.ActiveSelf);
+
+        tiles[1].bottomText!.Text = "Uhrwerkgartenhausx"; // one word longer than the line
+        rig.Host.Step(2);
+        var sizes = tiles.Select(t => t.bottomText!.EffectiveFontSize).Distinct().ToList();
+        var size = Assert.Single(sizes);
+        Assert.True(size < Theme.Body, $"the long word did not shrink the row's titles ({size})");
+        Assert.Equal(new[] { "Uhrwerkgartenhausx" }, tiles[1].bottomText!.Lines);
+
+        rig.Dynamic.BooksSaveData.GetBookById(3).BuyBook();
+        rig.LoadMenu();
+        Assert.False(Tiles("MainRow")[2].priceContainer!.ActiveSelf);
     }
 }

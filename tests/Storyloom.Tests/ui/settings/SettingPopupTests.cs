@@ -3,6 +3,8 @@ using Global.UI;
 using Global.UI.Popup;
 using Storyloom.Engine;
 using Storyloom.Tests.ui.menu;
+using Global.DialogueScene;
+using Global.DataStructures.Instances;
 
 namespace Storyloom.Tests.ui.settings;
 
@@ -73,7 +75,10 @@ public sealed class SettingPopupTests : IDisposable
         rig.Host.Click("SettingPopup/frame/card/uidButton");
         Assert.Equal(id, rig.Device.Clipboard);
         Assert.Equal("Copied", popup.uidText.Text);
-        Assert.True(popup.uidButton.GetComponent<Image>()!.Color.A > 0);
+        var face = popup.uidButton.GetComponent<Image>()!.Color;
+        Assert.True(face.A > 0);
+        // Readable: at least the 4.5:1 contrast of body text.
+        Assert.True(Contrast(popup.uidText.Color, face) >= 4.5, $"contrast {Contrast(popup.uidText.Color, face):0.0}:1");
 
         rig.Host.RunFor(1.5f);
         rig.Host.Click("SettingPopup/frame/card/uidButton");
@@ -83,6 +88,14 @@ public sealed class SettingPopupTests : IDisposable
         rig.Host.RunFor(0.6f);
         Assert.Equal("UID: " + id, popup.uidText.Text);
         Assert.Equal(0f, popup.uidButton.GetComponent<Image>()!.Color.A);
+    }
+
+    static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        var (l1, l2) = (Luminance(a), Luminance(b));
+        return (Math.Max(l1, l2) + 0.05) / (Math.Min(l1, l2) + 0.05);
     }
 
     [Fact]
@@ -117,5 +130,91 @@ public sealed class SettingPopupTests : IDisposable
         rig.Host.ClickAt(new System.Numerics.Vector2(540, 60));
         Assert.False(rig.IsVisible(PopupNames.SettingPopup));
         Assert.Equal(hides + 1, rig.Count("---> SETTING POPUP HIDE"));
+    }
+}
+
+public sealed class ReadingSettingsTests : IDisposable
+{
+    readonly string home = Path.Combine(Path.GetTempPath(), "storyloom-reading-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(home, recursive: true); }
+        catch (IOException) { }
+    }
+
+    MenuRig Run()
+    {
+        var rig = new MenuRig(home);
+        rig.OpenMenu();
+        rig.Settle(0.4f);
+        rig.Popups.CloseAll();
+        rig.Host.Click("BottomPanel/settingMenuButton");
+        rig.Host.RunFor(0.4f);
+        return rig;
+    }
+
+    static void Choose(MenuRig rig, string dropdown, int option)
+    {
+        rig.Host.Click("SettingPopup/frame/card/" + dropdown.Replace("Dropdown", "Row") + "/" + dropdown);
+        rig.Host.Click(dropdown + " List/Viewport/Content/Item " + option);
+    }
+
+    static string Label(MenuRig rig, string path) => rig.Host.Get("SettingPopup/frame/card/" + path).GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void Language_text_size_text_speed_and_auto_speed_are_chosen_in_the_popup_and_kept_across_a_restart()
+    {
+        using (var rig = Run())
+        {
+            var popup = rig.Popup<SettingPopup>(PopupNames.SettingPopup);
+            Assert.Equal("English", popup.languageDropdown.CaptionLabel!.Text);
+            Assert.Equal("Normal", popup.textSizeDropdown.CaptionLabel!.Text);
+            Assert.Equal("Language", Label(rig, "languageRow/label"));
+
+            Choose(rig, "textSizeDropdown", 2);
+            Choose(rig, "textSpeedDropdown", 3);
+            Choose(rig, "autoSpeedDropdown", 0);
+            Choose(rig, "languageDropdown", 4);
+
+            Assert.Equal(TextSize.Large, ReadingPreferences.TextSize);
+            Assert.Equal(TextSpeed.Instant, ReadingPreferences.TextSpeed);
+            Assert.Equal(AutoSpeed.Slow, ReadingPreferences.AutoSpeed);
+            // The open popup follows the language at once: its own rows and the interface texts of the table.
+            Assert.Equal(LanguageEnum.DE, rig.Dynamic.CurrentLanguage);
+            Assert.Equal("Sprache", Label(rig, "languageRow/label"));
+            Assert.Equal("Groß", popup.textSizeDropdown.CaptionLabel!.Text);
+            Assert.Equal(InterfaceTexts.Get(InterfaceTexts.Settings), Label(rig, "titleText"));
+            Assert.NotEqual("Settings", Label(rig, "titleText"));
+        }
+
+        using (var rig = Run())
+        {
+            var popup = rig.Popup<SettingPopup>(PopupNames.SettingPopup);
+            Assert.Equal(LanguageEnum.DE, rig.Dynamic.CurrentLanguage);
+            Assert.Equal("Deutsch", popup.languageDropdown.CaptionLabel!.Text);
+            Assert.Equal(2, popup.textSizeDropdown.Value);
+            Assert.Equal(3, popup.textSpeedDropdown.Value);
+            Assert.Equal(0, popup.autoSpeedDropdown.Value);
+        }
+    }
+
+    [Fact]
+    public void Escape_closes_an_open_list_then_the_popup_then_does_nothing_more()
+    {
+        using var rig = Run();
+        var popup = rig.Popup<SettingPopup>(PopupNames.SettingPopup);
+        rig.Host.Click("SettingPopup/frame/card/textSizeRow/textSizeDropdown");
+        Assert.True(popup.textSizeDropdown.IsExpanded);
+
+        rig.Host.Press(Key.Escape);
+        Assert.False(popup.textSizeDropdown.IsExpanded);
+        Assert.True(rig.IsVisible(PopupNames.SettingPopup));
+
+        rig.Host.Press(Key.Escape);
+        Assert.False(rig.IsVisible(PopupNames.SettingPopup));
+
+        rig.Host.Press(Key.Escape);
+        Assert.Contains(rig.Lines, l => l.Text == "Escape: nothing to close");
     }
 }
