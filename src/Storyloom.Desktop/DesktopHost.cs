@@ -47,6 +47,7 @@ public sealed class DesktopHost : IDisposable
         this.options = options;
         this.deepLinks = deepLinks;
         engine.MakeCurrent();
+        engine.RealtimeClock = Storyloom.Engine.Engine.WallClock();
         if (options.Quiet) Log.Enabled = false;
         else
         {

@@ -45,6 +45,20 @@ public sealed class Engine
 
     readonly ConcurrentDictionary<Type, object> locals = new();
 
+    /// <summary>
+    /// The host's real clock, in seconds since the engine started; behind <see cref="Storyloom.Engine.Time.RealtimeSinceStartup"/>
+    /// and the real-time waits of routines. Null (the start value) is the manual clock: it advances only by the
+    /// deltas the engine is stepped with, which is what a headless host wants.
+    /// </summary>
+    public Func<double>? RealtimeClock { get => Time.clock; set => Time.clock = value; }
+
+    /// <summary>A clock that reads the wall clock, starting from zero now.</summary>
+    public static Func<double> WallClock()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        return () => System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+    }
+
     /// <summary>Makes this engine current on the calling flow (and the tasks it starts from now on).</summary>
     public void MakeCurrent() => ambient.Value = this;
 

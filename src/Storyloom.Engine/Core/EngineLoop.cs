@@ -29,6 +29,8 @@ public static class EngineLoop
     public static void Step(float deltaSeconds)
     {
         if (InFrame) throw new InvalidOperationException("EngineLoop.Step called from inside a frame");
+        // The manual real-time clock takes the whole delta: only the game's clocks are cut to the maximum.
+        Engine.Current.Time.manualRealtime += Math.Max(deltaSeconds, 0f);
         var dt = Math.Clamp(deltaSeconds, 0f, Time.MaximumDeltaTime);
         InFrame = true;
         try
@@ -37,7 +39,6 @@ public static class EngineLoop
             Time.unscaledDeltaTime = dt;
             Time.deltaTime = dt * Time.TimeScale;
             Time.unscaledTime += dt;
-            Time.realtime += dt;
             Time.gameTime += Time.deltaTime;
 
             MainThread.Drain();

@@ -10,7 +10,6 @@ public static class Time
 
     internal static double gameTime { get => S.gameTime; set => S.gameTime = value; }
     internal static double unscaledTime { get => S.unscaledTime; set => S.unscaledTime = value; }
-    internal static double realtime { get => S.realtime; set => S.realtime = value; }
     internal static float deltaTime { get => S.deltaTime; set => S.deltaTime = value; }
     internal static float unscaledDeltaTime { get => S.unscaledDeltaTime; set => S.unscaledDeltaTime = value; }
     internal static bool inFixedStep { get => S.inFixedStep; set => S.inFixedStep = value; }
@@ -21,8 +20,13 @@ public static class Time
     /// <summary>Scaled time since start.</summary>
     public static float GameTime => (float)S.gameTime;
     public static float UnscaledTime => (float)S.unscaledTime;
-    /// <summary>Real time since start (the host's wall clock; the headless driver's manual clock in tests).</summary>
-    public static float RealtimeSinceStartup => (float)S.realtime;
+    /// <summary>
+    /// Real seconds since the engine started, read now, not at the frame's start: the host's wall clock
+    /// (<see cref="Engine.RealtimeClock"/>), unaffected by <see cref="TimeScale"/> and by the cut of long frames.
+    /// An engine without a clock (headless hosts) keeps a manual one that each step advances by the time the
+    /// driver says passed, so tests stay deterministic.
+    /// </summary>
+    public static float RealtimeSinceStartup => (float)S.Realtime;
     public static float FixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = value; }
     public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value; }
     public static long FrameCount { get => S.FrameCount; internal set => S.FrameCount = value; }
@@ -30,7 +34,7 @@ public static class Time
     public static float MaximumDeltaTime { get => S.MaximumDeltaTime; set => S.MaximumDeltaTime = value; }
 
     internal static double GameTimeExact => S.gameTime;
-    internal static double RealtimeExact => S.realtime;
+    internal static double RealtimeExact => S.Realtime;
 
     internal static void Reset() => S.Reset();
 }
@@ -38,7 +42,10 @@ public static class Time
 /// <summary>One engine's clock.</summary>
 internal sealed class TimeState
 {
-    internal double gameTime, unscaledTime, realtime;
+    internal double gameTime, unscaledTime, manualRealtime;
+    internal Func<double>? clock;
+
+    internal double Realtime => clock?.Invoke() ?? manualRealtime;
     internal float deltaTime, unscaledDeltaTime;
     internal bool inFixedStep;
     internal float FixedDeltaTime = 0.02f;
@@ -48,7 +55,7 @@ internal sealed class TimeState
 
     internal void Reset()
     {
-        gameTime = unscaledTime = realtime = 0;
+        gameTime = unscaledTime = manualRealtime = 0;
         deltaTime = unscaledDeltaTime = 0;
         FrameCount = 0;
         TimeScale = 1f;

@@ -62,14 +62,15 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="predicate"/> holds, checking before each frame. Throws
-    /// <see cref="TimeoutException"/> when it still does not hold after <paramref name="timeoutSeconds"/>.
+    /// <see cref="TimeoutException"/> when it still does not hold after <paramref name="timeoutSeconds"/> of frame
+    /// time (unscaled, so a paused game still times out).
     /// </summary>
     public void RunUntil(Func<bool> predicate, float timeoutSeconds = 10f, string? what = null)
     {
-        var limit = Time.RealtimeSinceStartup + timeoutSeconds;
+        var limit = Time.UnscaledTime + timeoutSeconds;
         while (!predicate())
         {
-            if (Time.RealtimeSinceStartup >= limit)
+            if (Time.UnscaledTime >= limit)
                 throw new TimeoutException($"{what ?? "condition"} did not hold within {timeoutSeconds} s of frames");
             Frame();
         }
@@ -116,10 +117,10 @@ public sealed class HeadlessHost : IDisposable
     {
         var scriptHost = new HeadlessScriptHost(screenshots);
         var runner = ScriptRunner.FromText(script, scriptHost);
-        var limit = Time.RealtimeSinceStartup + timeoutSeconds;
+        var limit = Time.UnscaledTime + timeoutSeconds;
         while (!runner.IsFinished)
         {
-            if (Time.RealtimeSinceStartup >= limit) runner.Fail($"script still running after {timeoutSeconds} s of frames");
+            if (Time.UnscaledTime >= limit) runner.Fail($"script still running after {timeoutSeconds} s of frames");
             runner.Tick();
             if (!runner.IsFinished) Frame();
         }

@@ -2,14 +2,15 @@ using Storyloom.Engine;
 
 namespace Storyloom.Engine.Tests.Core;
 
-/// <summary>Every case starts from a clean engine with errors surfacing as exceptions.</summary>
+/// <summary>Every case starts from an engine of its own, current on its flow, with errors surfacing as exceptions.</summary>
 public abstract class EngineTestBase : IDisposable
 {
     protected readonly List<string> log = new();
+    protected readonly Engine engine = new();
 
     protected EngineTestBase()
     {
-        EngineLoop.Reset();
+        engine.MakeCurrent();
         EngineLoop.RethrowErrors = true;
         Log.ClearSinks();
         Log.AddSink((level, message) => log.Add($"{level}: {message}"));
@@ -25,5 +26,6 @@ public abstract class EngineTestBase : IDisposable
         EngineLoop.RethrowErrors = false;
         Log.ClearSinks();
         EngineLoop.Reset();
+        Engine.ClearCurrent();
     }
 }
