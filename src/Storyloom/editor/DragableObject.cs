@@ -42,8 +42,6 @@ public sealed class DragableObject : Component, IBeginDragHandler, IDragHandler,
 
     void StorePosition()
     {
-        if (baseEditorItem?.BaseObject is not { } document) return;
-        var local = Transform.LocalPosition;
-        document.lastPosition = new EditorItemPosition { x = local.X, y = local.Y, z = 0 };
+        if (baseEditorItem != null) ContentCreationController.StorePosition(baseEditorItem);
     }
 }

@@ -19,8 +19,12 @@ public static class EditorScene
         var mainCanvas = canvas.AddComponent<Canvas>();
         BootScene.BuildBackground(canvas);
 
-        // The graph: lines under items, both at the world origin, moved and scaled by the camera.
-        var world = new SceneObject("world", canvas);
+        // The graph: lines under items, both at the world origin, moved and scaled by the camera, and clipped
+        // to the area between the bars and the side column so nothing of it draws over them.
+        var view = new SceneObject("graphView", canvas);
+        view.Transform.Stretch(left: 0, bottom: EditorPanels.BottomBarHeight, right: EditorPanels.SideColumnWidth, top: EditorLook.TopBarHeight);
+        view.AddComponent<RectClip>();
+        var world = new SceneObject("world", view);
         world.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var linesParent = Origin(world, "linesParent");
         var objectsParent = Origin(world, "objectsParent");
@@ -39,6 +43,8 @@ public static class EditorScene
         // The graph is seen left of the side panel: the camera looks at the middle of that area, framing a
         // restored chapter item and its first block.
         camera.OpticalCentre = new Vector2(-EditorPanels.SideColumnWidth / 2, 0);
+        camera.ParentCentre = new Vector2(-EditorPanels.SideColumnWidth / 2, (EditorPanels.BottomBarHeight - EditorLook.TopBarHeight) / 2);
+        camera.viewport = view.Transform;
         camera.Position = new Vector3(400, 0, -1300);
         var saver = controllers.AddComponent<EditorSceneSaver>();
         var lines = controllers.AddComponent<ConnectionsVisualizeController>();

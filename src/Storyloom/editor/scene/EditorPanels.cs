@@ -45,6 +45,9 @@ internal static class EditorPanels
     /// <summary>The width the side column and its margins take from the right of the canvas.</summary>
     public const float SideColumnWidth = EditorLook.SidePanelWidth + 48;
 
+    /// <summary>The height of the help bar along the bottom of the graph.</summary>
+    public const float BottomBarHeight = 120;
+
     /// <summary>The column on the right holding the restore panel above the save panel.</summary>
     public static SceneObject SideColumn(SceneObject canvas)
     {
@@ -134,7 +137,7 @@ internal static class EditorPanels
     public static void HelpLine(SceneObject canvas)
     {
         var bar = new SceneObject("bottomBar", canvas);
-        bar.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-SideColumnWidth, 120));
+        bar.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-SideColumnWidth, BottomBarHeight));
         EditorWidgets.Panel(bar, Theme.NightBottom.WithAlpha(0.92f), 0, raycast: true);
         var help = EditorWidgets.Text(canvas, "helpLine",
             "Left drag: move an item  ·  Right click: select  ·  Right drag: pan  ·  Wheel: zoom  ·  Delete: remove the selection  ·  Ctrl+A: select all",
