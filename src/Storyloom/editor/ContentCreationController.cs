@@ -67,17 +67,11 @@ public sealed class ContentCreationController : Component
 
     public IEnumerator CreateNeededObjectWithMouseDelay(EditorObjectsType type)
     {
-        var p = Vector3.Zero;
-        while (p == Vector3.Zero)
-        {
-            if (Input.GetMouseButtonDown(MouseButton.Left))
-            {
-                var pointer = Input.MousePosition;
-                p = mainCamera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, -mainCamera.Position.Z));
-                p.Z = 0;
-            }
-            else yield return null;
-        }
+        // A click exactly on the world origin is a click too, so the wait ends on the press, not on the point.
+        while (!Input.GetMouseButtonDown(MouseButton.Left)) yield return null;
+        var pointer = Input.MousePosition;
+        var p = mainCamera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, -mainCamera.Position.Z));
+        p.Z = 0;
         if (type == EditorObjectsType.Chapter && editorItems.Exists(i => i.GetType() == typeof(ChapterEditorItem)))
         {
             Log.Warning("Chapter is already exist");

@@ -20,7 +20,9 @@ public class EditorCanvasTests
 
         var item = Assert.Single(editor.Items);
         Assert.IsType<ChapterEditorItem>(item);
-        Assert.Equal(new Vector2(-250, 120), item.Transform.LocalPosition, new Vector2Comparer(0.01f));
+        // The card hangs from the click by its top-left corner.
+        var size = item.Transform.LocalSize;
+        Assert.Equal(new Vector2(-250, 120), item.Transform.LocalPosition + new Vector2(-size.X, size.Y) / 2, new Vector2Comparer(0.01f));
         Assert.False(editor.Creation.IsCreationPending);
     }
 

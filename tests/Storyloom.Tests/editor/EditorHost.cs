@@ -95,6 +95,16 @@ public sealed class EditorHost : IDisposable
     public void RightClick(BaseEditorItem item) =>
         Host.Run(InputGestures.Click(ScriptTargets.Centre(item.Owner.Find("header")!), MouseButton.Right));
 
+    /// <summary>Shift+right click on an item's header: adds it to the selection or takes it out.</summary>
+    public void ShiftRightClick(BaseEditorItem item)
+    {
+        Input.Enqueue(InputEvent.Press(Key.LeftShift));
+        Step();
+        RightClick(item);
+        Input.Enqueue(InputEvent.Release(Key.LeftShift));
+        Step();
+    }
+
     /// <summary>Types <paramref name="text"/> into an input and ends the edit with Enter.</summary>
     public void Enter(TextInput input, string text)
     {
@@ -109,6 +119,7 @@ public sealed class EditorHost : IDisposable
         Host.Dispose();
         Services.ResetForTests();
         Prefs.Reset();
+        TextInput.Clipboard = TextClipboard.InMemory();
         UserFolders.Override(null);
         try { Directory.Delete(Home, recursive: true); } catch (IOException) { }
     }

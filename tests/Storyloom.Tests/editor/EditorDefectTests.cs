@@ -1,0 +1,152 @@
+using System.Numerics;
+using Global;
+using Global.DataStructures.Structures;
+using Global.EditorScene;
+using Global.Platform;
+using Storyloom.Engine;
+
+namespace Storyloom.Tests.editor;
+
+/// <summary>Faults found by driving the editor in a window, each replayed on the headless host.</summary>
+public class EditorDefectTests
+{
+    static (EditorHost Editor, Chapter Chapter) Restored()
+    {
+        var editor = new EditorHost();
+        var chapter = EditorChapters.TwoBlocks();
+        editor.Creation.AddChapterToScene(chapter);
+        editor.Step(2);
+        return (editor, chapter);
+    }
+
+    static BlockEditorItem Block(EditorHost editor, int id) =>
+        editor.Items.OfType<BlockEditorItem>().First(b => b.CurrentBlock!.id == id);
+
+    [Fact]
+    public void A_right_drag_that_starts_on_an_item_pans_without_selecting_it()
+    {
+        var (editor, _) = Restored();
+        using var __ = editor;
+        var b1 = Block(editor, 1);
+        var from = ScriptTargets.Centre(b1.Owner.Find("header")!);
+        var camera = editor.Camera.Position;
+
+        editor.Host.Run(InputGestures.Drag(from, from + new Vector2(200, 40), MouseButton.Right));
+
+        Assert.False(b1.IsSelected);
+        Assert.NotEqual(camera, editor.Camera.Position);
+        editor.RightClick(b1);
+        Assert.True(b1.IsSelected);
+    }
+
+    [Fact]
+    public void A_right_click_selects_one_item_and_shift_right_click_adds_and_removes()
+    {
+        var (editor, _) = Restored();
+        using var __ = editor;
+        var (b1, b2) = (Block(editor, 1), Block(editor, 2));
+
+        editor.RightClick(b1);
+        editor.RightClick(b2);
+        Assert.Equal([b2], editor.Items.Where(i => i.IsSelected));
+        editor.ShiftRightClick(b1);
+        Assert.Equal([b1, b2], editor.Items.Where(i => i.IsSelected));
+        editor.ShiftRightClick(b2);
+        Assert.Equal([b1], editor.Items.Where(i => i.IsSelected));
+    }
+
+    [Fact]
+    public void Items_created_by_a_click_store_where_they_stand_and_come_back_there()
+    {
+        using var editor = new EditorHost();
+        editor.CreateAt("createChapterButton", new Vector2(-300, 100));
+        editor.CreateAt("createBlockButton", new Vector2(200, 100));
+        editor.CreateAt("createVariantButton", new Vector2(200, -400));
+        editor.Step();
+
+        foreach (var item in editor.Items)
+        {
+            var stored = item.BaseObject!.lastPosition;
+            Assert.NotNull(stored);
+            Assert.Equal(item.Transform.LocalPosition, new Vector2(stored.x, stored.y));
+        }
+    }
+
+    [Fact]
+    public void A_new_item_stands_wholly_in_view_even_when_clicked_by_the_edge()
+    {
+        using var editor = new EditorHost();
+        var view = editor.Camera.ViewRect;
+        // Just under the top bar, and by the side column.
+        editor.Host.Click("EditorCanvas/createBlockButton");
+        editor.Host.ClickAt(new Vector2(view.XMax - 10, view.YMax - 10));
+        editor.Host.Click("EditorCanvas/createChapterButton");
+        editor.Host.ClickAt(new Vector2(view.X + 5, view.Y + 5));
+        editor.Step();
+
+        foreach (var item in editor.Items)
+        {
+            var card = item.Transform.WorldRect;
+            Assert.True(card.X >= view.X && card.XMax <= view.XMax && card.Y >= view.Y && card.YMax <= view.YMax,
+                $"{item.Owner.Name} at {card} outside {view}");
+        }
+    }
+
+    [Fact]
+    public void A_creation_click_on_the_world_origin_places_the_item()
+    {
+        using var editor = new EditorHost();
+        editor.CreateAt("createChapterButton", Vector2.Zero);
+        Assert.IsType<ChapterEditorItem>(Assert.Single(editor.Items));
+        Assert.False(editor.Creation.IsCreationPending);
+    }
+
+    [Fact]
+    public void Text_fields_copy_to_and_paste_from_the_device_clipboard()
+    {
+        using var editor = new EditorHost();
+        var device = new HeadlessDeviceServices();
+        AppEnvironment.Current = new AppEnvironment { Device = device };
+        try
+        {
+            StoryloomApp.UseDeviceClipboard();
+            editor.CreateAt("createChapterButton", new Vector2(0, 0));
+            var chapterItem = (ChapterEditorItem)editor.Items[0];
+            chapterItem.chapterName.Select();
+            chapterItem.chapterName.Text = "Harbour";
+            editor.Host.Run(InputGestures.Press(Key.A, Key.LeftControl));
+            editor.Host.Run(InputGestures.Press(Key.C, Key.LeftControl));
+            Assert.Equal("Harbour", device.Clipboard);
+
+            device.Clipboard = "Lighthouse";
+            editor.Host.Run(InputGestures.Press(Key.V, Key.LeftControl));
+            Assert.Equal("Lighthouse", chapterItem.chapterName.Text);
+        }
+        finally
+        {
+            AppEnvironment.Current = new AppEnvironment();
+        }
+    }
+
+    [Fact]
+    public void Ctrl_A_in_a_number_field_selects_all_and_a_click_puts_the_caret_where_it_lands()
+    {
+        var (editor, _) = Restored();
+        using var __ = editor;
+        var b2 = Block(editor, 2);
+        editor.Camera.Position = new Vector3(b2.Transform.LocalPosition, -1000);
+        editor.Step();
+        var field = b2.backgroundBlock.TextInputField;
+        editor.Enter(field, "0");
+
+        var text = field.TextComponent!.Transform.WorldRect;
+        editor.Host.ClickAt(new Vector2(text.X + 1, text.Center.Y));
+        editor.Host.Type("1");
+        Assert.Equal("10", field.Text);
+
+        editor.Host.Run(InputGestures.Press(Key.A, Key.LeftControl));
+        Assert.Equal((0, 2), (field.SelectionStart, field.SelectionEnd));
+        editor.Host.Type("2");
+        Assert.Equal("2", field.Text);
+    }
+}
