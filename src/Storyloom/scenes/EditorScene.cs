@@ -29,13 +29,16 @@ public static class EditorScene
         var linesParent = Origin(world, "linesParent");
         var objectsParent = Origin(world, "objectsParent");
 
-        var controls = EditorPanels.TopBar(canvas);
+        var controls = EditorPanels.TopBar(canvas, out var toolbar);
         var column = EditorPanels.SideColumn(canvas);
         EditorPanels.RestorePanel(column);
         EditorPanels.SavePanel(column, out var saveInputField);
         EditorPanels.HelpLine(canvas);
+        var status = EditorPanels.StatusLine(canvas);
+        var selectionBox = EditorPanels.SelectionBox(canvas);
         var imagePreview = EditorPanels.ImagePreview(canvas);
         var textPreview = EditorPanels.TextPreview(canvas);
+        var openPanel = EditorPanels.OpenPanel(canvas);
 
         var controllers = new SceneObject("editorController", canvas);
         var camera = controllers.AddComponent<EditorCamera>();
@@ -70,6 +73,39 @@ public static class EditorScene
         // Panning and dragging follow the pointer when the multiplier equals the camera's distance over the focal distance.
         mouse.distanceMoveMultiplier = -camera.Position.Z / camera.FocalDistance;
         controls.contentCreationController = creation;
+
+        var history = controllers.AddComponent<EditorHistory>();
+        history.controller = creation;
+        var clipboard = controllers.AddComponent<EditorClipboard>();
+        clipboard.controller = creation;
+        var files = controllers.AddComponent<EditorChapterFiles>();
+        files.controller = creation;
+        files.saver = saver;
+        openPanel.files = files;
+        var box = controllers.AddComponent<EditorSelectionBox>();
+        box.controller = creation;
+        box.camera = camera;
+        box.box = selectionBox;
+        var commands = controllers.AddComponent<EditorCommands>();
+        commands.controller = creation;
+        commands.history = history;
+        commands.clipboard = clipboard;
+        commands.files = files;
+        commands.openPanel = openPanel;
+        commands.camera = camera;
+        commands.mouse = mouse;
+        commands.status = status;
+        openPanel.report = commands.Say;
+        camera.FitClamp = mouse.cameraPositionClamp;
+
+        // The editing tools follow the creation buttons; further tools are appended the same way.
+        EditorToolbar.Add(toolbar, "undoButton", "Undo", commands.Undo);
+        EditorToolbar.Add(toolbar, "redoButton", "Redo", commands.Redo);
+        EditorToolbar.Add(toolbar, "fitButton", "Fit", commands.Fit);
+        EditorToolbar.Gap(toolbar);
+        EditorToolbar.Add(toolbar, "saveButton", "Save", commands.Save, primary: true);
+        EditorToolbar.Add(toolbar, "openButton", "Open", commands.Open);
+        EditorToolbar.Gap(toolbar);
         canvas.SetActive(true);
     }
 

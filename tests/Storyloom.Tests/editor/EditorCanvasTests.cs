@@ -11,7 +11,7 @@ public class EditorCanvasTests
     public void An_item_is_created_under_the_next_click_and_a_second_command_meanwhile_is_ignored()
     {
         using var editor = new EditorHost();
-        editor.Host.Click("EditorCanvas/createChapterButton");
+        editor.Host.Click("toolbar/createChapterButton");
         editor.Creation.CreateObjectInEditor(EditorObjectsType.Variant);
         editor.Host.Run(InputGestures.Click(new Vector2(200, 300), MouseButton.Right));
         Assert.Empty(editor.Items);

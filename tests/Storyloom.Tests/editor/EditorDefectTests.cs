@@ -78,9 +78,9 @@ public class EditorDefectTests
         using var editor = new EditorHost();
         var view = editor.Camera.ViewRect;
         // Just under the top bar, and by the side column.
-        editor.Host.Click("EditorCanvas/createBlockButton");
+        editor.Host.Click("toolbar/createBlockButton");
         editor.Host.ClickAt(new Vector2(view.XMax - 10, view.YMax - 10));
-        editor.Host.Click("EditorCanvas/createChapterButton");
+        editor.Host.Click("toolbar/createChapterButton");
         editor.Host.ClickAt(new Vector2(view.X + 5, view.Y + 5));
         editor.Step();
 

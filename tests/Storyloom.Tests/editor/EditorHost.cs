@@ -87,7 +87,7 @@ public sealed class EditorHost : IDisposable
     /// <summary>Clicks a creation button and then the canvas where world point <paramref name="world"/> is seen.</summary>
     public void CreateAt(string button, Vector2 world)
     {
-        Host.Click("EditorCanvas/" + button);
+        Host.Click("toolbar/" + button);
         Host.ClickAt(Camera.WorldToScreenPoint(world));
     }
 
