@@ -149,4 +149,83 @@ public class EditorDefectTests
         editor.Host.Type("2");
         Assert.Equal("2", field.Text);
     }
+
+    static void Zoom(EditorHost editor, BaseEditorItem on, float z)
+    {
+        editor.Camera.Position = new Vector3(on.Transform.LocalPosition, z);
+        editor.Step();
+    }
+
+    [Theory]
+    [InlineData(-3000f)]
+    [InlineData(-1000f)]
+    [InlineData(-500f)]
+    public void An_open_list_shows_every_option_at_every_zoom(float z)
+    {
+        var (editor, _) = Restored();
+        using var __ = editor;
+        var b1 = Block(editor, 1);
+        Zoom(editor, b1, z);
+        var mood = b1.moodValue;
+        editor.Host.ClickAt(ScriptTargets.Centre(mood.Owner));
+        Assert.True(mood.IsExpanded);
+
+        var list = mood.ListObject!.Transform.WorldRect;
+        var rows = mood.ListObject.Descendants().Where(o => o.Name.StartsWith("Item ")).ToList();
+        Assert.Equal(7, rows.Count);
+        foreach (var row in rows)
+        {
+            var r = row.Transform.WorldRect;
+            Assert.True(r.Y >= list.Y - 0.5f && r.YMax <= list.YMax + 0.5f, $"{row.Name} at {r} outside the list {list}");
+        }
+        Assert.Equal(list.Height / 7, rows[0].Transform.WorldRect.Height, 2);
+    }
+
+    [Fact]
+    public void The_wheel_over_an_open_list_scrolls_the_list_and_leaves_the_view_alone()
+    {
+        var (editor, _) = Restored();
+        using var __ = editor;
+        var b1 = Block(editor, 1);
+        Zoom(editor, b1, -1000);
+        b1.moodValue.MaxListHeight = 3 * b1.moodValue.ItemHeight;
+        editor.Host.ClickAt(ScriptTargets.Centre(b1.moodValue.Owner));
+        var list = b1.moodValue.ListObject!;
+        var content = list.Find("Content")!.Transform;
+        var (camera, scrolled) = (editor.Camera.Position, content.AnchoredPosition);
+
+        editor.Host.Scroll(-1, list.Transform.WorldRect.Center);
+        editor.Step(10);
+
+        Assert.Equal(camera, editor.Camera.Position);
+        Assert.NotEqual(scrolled, content.AnchoredPosition);
+        Assert.True(b1.moodValue.IsExpanded);
+    }
+
+    [Fact]
+    public void A_long_variant_text_shows_whole_and_the_card_grows_with_it()
+    {
+        using var editor = new EditorHost();
+        var book = EditorHost.Book();
+        const string phrase = "The ferry leaves Mia at the harbour as the sun goes down, and the gulls follow it out past the lighthouse until the evening swallows them.";
+        book.gameContent.textData[0].stringData[0] = new Global.DataStructures.Instances.Text([new Global.DataStructures.Instances.TextContainer(Global.DataStructures.Instances.LanguageEnum.EN, phrase)]);
+        editor.UseBook(book);
+        editor.CreateAt("createChapterButton", new Vector2(-600, 300));
+        editor.CreateAt("createVariantButton", new Vector2(200, 300));
+        var variant = editor.Items.OfType<VariantEditorItem>().Single();
+        editor.Enter(variant.textBlock.TextInputField, "1");
+        editor.Step();
+        var shortCard = variant.Transform.LocalSize.Y;
+        editor.Enter(variant.textBlock.TextInputField, "0");
+        editor.Step();
+
+        var output = variant.textBlock.textOutputField;
+        Assert.Equal(phrase, output.Text);
+        Assert.True(output.LineCount >= 3);
+        var shown = output.Owner.Parent!.Transform.WorldRect;
+        var needed = output.PreferredHeight * output.Transform.WorldScale.Y;
+        Assert.True(shown.Height >= needed, $"output {shown.Height} high, text {needed}");
+        Assert.True(variant.Transform.WorldRect.Y <= shown.Y, "the card holds the whole output");
+        Assert.True(variant.Transform.LocalSize.Y > shortCard);
+    }
 }

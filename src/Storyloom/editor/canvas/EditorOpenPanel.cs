@@ -39,7 +39,12 @@ public sealed class EditorOpenPanel : Component
         Owner.SetAsLastSibling();
         pending = null;
         placeBesideButton.Owner.SetActive(false);
-        foreach (var child in list.Owner.Children.ToArray()) child.Destroy();
+        foreach (var child in list.Owner.Children.ToArray())
+        {
+            // Out of the layout at once: destruction waits for the end of the frame.
+            child.SetActive(false);
+            child.Destroy();
+        }
         var saved = files.List();
         message.Text = saved.Count == 0 ? "No saved chapters yet: Save writes the chapters on the canvas." : "Choose a chapter to open.";
         for (var i = 0; i < Math.Min(saved.Count, shownFiles); i++)
@@ -50,7 +55,7 @@ public sealed class EditorOpenPanel : Component
             var button = EditorWidgets.ButtonOn(row, $"{file.Name}   ·   {when}", primary: false, EditorLook.CaptionSize);
             button.OnClick.AddListener(() => Choose(file));
         }
-        LayoutRebuilder.ForceRebuildLayoutImmediate(Owner.Transform);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(list.Owner.Parent!.Transform);
     }
 
     void Choose(EditorChapterFiles.SavedChapter file)
