@@ -228,4 +228,57 @@ public class EditorDefectTests
         Assert.True(variant.Transform.WorldRect.Y <= shown.Y, "the card holds the whole output");
         Assert.True(variant.Transform.LocalSize.Y > shortCard);
     }
+
+    [Fact]
+    public void The_JSON_box_keeps_its_selection_and_caret_inside_itself()
+    {
+        var (editor, chapter) = Restored();
+        using var __ = editor;
+        editor.Creation.SaveJsonChapter(chapter);
+        var box = editor.Creation.saveInputField!;
+        box.Select();
+        editor.Host.Run(InputGestures.Press(Key.A, Key.LeftControl));
+        var list = new DrawList();
+        Renderer.Build(list);
+
+        var bounds = list.ToScreen(box.Transform.WorldRect);
+        var marks = list.Commands.Where(c => c.Source == box.Owner && c.Kind == DrawKind.Rect && c.Color != box.Color).ToList();
+        Assert.NotEmpty(marks);
+        Assert.All(marks, c => Assert.True(c.Rect.Y >= bounds.Y - 0.01f && c.Rect.YMax <= bounds.YMax + 0.01f && c.Rect.X >= bounds.X - 0.01f && c.Rect.XMax <= bounds.XMax + 0.01f,
+            $"{c.Rect} outside {bounds}"));
+    }
+
+    [Fact]
+    public void Items_never_draw_over_the_bars_or_take_clicks_there()
+    {
+        var (editor, _) = Restored();
+        using var __ = editor;
+        // Block 2 half under the help bar.
+        var b2 = Block(editor, 2);
+        var view = editor.Camera.ViewRect;
+        editor.Camera.Position = new Vector3(b2.Transform.LocalPosition.X, b2.Transform.LocalPosition.Y + 500, -1000);
+        editor.Step();
+        Assert.True(b2.Transform.WorldRect.Y < view.Y);
+
+        var list = new DrawList();
+        Renderer.Build(list);
+        var viewOnScreen = list.ToScreen(view);
+        Rect? clip = null;
+        var checkedCommands = 0;
+        foreach (var c in list.Commands)
+        {
+            if (c.Kind == DrawKind.PushClip) clip = c.Rect;
+            else if (c.Kind == DrawKind.PopClip) clip = null;
+            else if (c.Source?.GetComponentInParent<BaseEditorItem>() != null || c.Source?.GetComponent<LineController>() != null)
+            {
+                checkedCommands++;
+                Assert.True(clip is { } r && r.YMax <= viewOnScreen.YMax + 0.01f && r.Y >= viewOnScreen.Y - 0.01f && r.XMax <= viewOnScreen.XMax + 0.01f,
+                    $"{c.Source?.Name} drawn with clip {clip}, view {viewOnScreen}");
+            }
+        }
+        Assert.True(checkedCommands > 10);
+        var underBar = new Vector2(b2.Transform.WorldRect.Center.X, view.Y - 20);
+        Assert.True(b2.Transform.WorldRect.Contains(underBar));
+        Assert.Null(Raycaster.Hit(underBar)?.GetComponentInParent<BaseEditorItem>());
+    }
 }
