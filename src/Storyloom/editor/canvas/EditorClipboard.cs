@@ -15,7 +15,7 @@ public sealed class EditorClipboard : Component
 {
     public ContentCreationController controller = null!;
     /// <summary>How far each paste stands from the previous one, in canvas units.</summary>
-    public Vector2 pasteStep = new(120, -120);
+    public Vector2 pasteStep = new(240, -240);
 
     CanvasState? copied;
     ChapterEditorItem? copiedFrom;
