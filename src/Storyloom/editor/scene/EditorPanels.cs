@@ -138,7 +138,7 @@ internal static class EditorPanels
         bar.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-SideColumnWidth, BottomBarHeight));
         EditorWidgets.Panel(bar, Theme.NightBottom.WithAlpha(0.92f), 0, raycast: true);
         var help = EditorWidgets.Text(canvas, "helpLine",
-            "Left drag: move, or box-select  ·  Right click: select (Shift: add)  ·  Right drag: pan  ·  Wheel: zoom  ·  F: fit\nDelete: remove  ·  Ctrl+Z / Ctrl+Y: undo / redo  ·  Ctrl+C / Ctrl+V: copy / paste  ·  Ctrl+S: save",
+            "Drag: move or box-select  ·  Right click: select (Shift: add)  ·  Right drag: pan  ·  Wheel: zoom  ·  F: fit\nDelete: remove  ·  Ctrl+Z / Ctrl+Y: undo / redo  ·  Ctrl+C / Ctrl+V: copy / paste  ·  Ctrl+S: save",
             EditorLook.CaptionSize, Theme.TextSecondary, TextAlign.LowerLeft);
         help.Wrap = true;
         help.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(40, 20), new Vector2(-88 - EditorLook.SidePanelWidth, 90));
