@@ -10,9 +10,9 @@ namespace Global.EditorScene;
 public static class EditorToolbar
 {
     /// <summary>The width of the creation buttons.</summary>
-    public const float WideEntry = 180;
+    public const float WideEntry = 168;
     /// <summary>The width of a tool button.</summary>
-    public const float Entry = 124;
+    public const float Entry = 112;
     const float GapWidth = 20;
 
     internal static SceneObject Row(SceneObject canvas)
