@@ -235,4 +235,23 @@ public class EditorEditingTests
             Assert.True(view.Contains(r.Min) && view.Contains(r.Max), $"{item.Owner.Name} at {r} outside {view}");
         }
     }
+
+    [Fact]
+    public void A_chapter_restored_from_a_book_onto_a_busy_canvas_stands_beside_what_is_there()
+    {
+        using var editor = new EditorHost();
+        editor.UseBook(EditorHost.Book(ChapterJson.Write(EditorChapters.TwoBlocks())));
+        editor.Step(2);
+        editor.Host.Click("restorePanel/saveButton");
+        var first = editor.Items.ToList();
+        Assert.Equal(5, first.Count);
+        Assert.Equal(new Vector2(900, 0), Block(editor, 2).Transform.LocalPosition);
+
+        editor.Host.Click("restorePanel/saveButton");
+
+        Assert.Equal(10, editor.Items.Count);
+        var right = first.Max(i => i.Transform.WorldRect.XMax);
+        Assert.All(editor.Items.Skip(5), i => Assert.True(i.Transform.WorldRect.X > right, i.Owner.Name));
+        Assert.All(editor.Items.Skip(5), i => Assert.Equal(i.Transform.LocalPosition.X, i.BaseObject!.lastPosition!.x, 2));
+    }
 }

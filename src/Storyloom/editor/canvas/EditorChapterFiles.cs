@@ -64,15 +64,17 @@ public sealed class EditorChapterFiles : Component
         var before = controller.EditorItems.ToList();
         controller.AddChapterToScene(chapter);
         var added = controller.EditorItems.Except(before).ToList();
-        if (before.Count > 0) MoveBeside(before, added);
+        if (before.Count > 0) MoveBeside(before, added, besideGap);
         return $"Opened “{Title(chapter)}”";
     }
 
-    void MoveBeside(List<BaseEditorItem> existing, List<BaseEditorItem> added)
+    /// <summary>Moves <paramref name="added"/> as one to the right of <paramref name="existing"/>, <paramref name="gap"/> apart, and stores their new places.</summary>
+    public static void MoveBeside(IReadOnlyList<BaseEditorItem> existing, IReadOnlyList<BaseEditorItem> added, float gap = 240)
     {
+        if (existing.Count == 0 || added.Count == 0) return;
         var right = existing.Max(i => i.Transform.LocalPosition.X + i.Transform.LocalSize.X / 2);
         var left = added.Min(i => i.Transform.LocalPosition.X - i.Transform.LocalSize.X / 2);
-        var shift = new Vector2(right + besideGap - left, 0);
+        var shift = new Vector2(right + gap - left, 0);
         foreach (var item in added) item.Transform.LocalPosition += shift;
         foreach (var item in added)
         {
