@@ -128,13 +128,16 @@ public class EditorDefectTests
         }
     }
 
-    [Fact]
-    public void Ctrl_A_in_a_number_field_selects_all_and_a_click_puts_the_caret_where_it_lands()
+    [Theory]
+    [InlineData(-1000f)]
+    [InlineData(-2600f)]
+    [InlineData(-600f)]
+    public void Ctrl_A_in_a_number_field_selects_all_and_a_click_puts_the_caret_where_it_lands(float z)
     {
         var (editor, _) = Restored();
         using var __ = editor;
         var b2 = Block(editor, 2);
-        editor.Camera.Position = new Vector3(b2.Transform.LocalPosition, -1000);
+        editor.Camera.Position = new Vector3(b2.Transform.LocalPosition, z);
         editor.Step();
         var field = b2.backgroundBlock.TextInputField;
         editor.Enter(field, "0");

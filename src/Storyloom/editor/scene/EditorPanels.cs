@@ -34,7 +34,7 @@ internal static class EditorPanels
         if (Services.GetManager<Global.Managers.Datas.DataManager>() is { DataWasUpdated: true })
         {
             var back = EditorWidgets.Button(canvas, "backToReaderButton", "Back to the library", primary: false, EditorLook.CaptionSize);
-            back.Transform.Set(Vector2.One, Vector2.One, new Vector2(1, 0.5f), new Vector2(-32, -EditorLook.TopBarHeight / 2), new Vector2(260, EditorLook.ButtonHeight));
+            back.Transform.Set(Vector2.One, Vector2.One, new Vector2(1, 0.5f), new Vector2(-32, -EditorLook.TopBarHeight / 2), new Vector2(290, EditorLook.ButtonHeight));
             back.OnClick.AddListener(() => Tools.SceneLoader.LoadScene(Global.Scenes.GameScenes.Menu));
         }
         return controls;

@@ -18,7 +18,7 @@ public static class EditorToolbar
     internal static SceneObject Row(SceneObject canvas)
     {
         var row = new SceneObject("toolbar", canvas);
-        row.Transform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0, 0.5f), new Vector2(32, -EditorLook.TopBarHeight / 2), new Vector2(-32 - 320, EditorLook.ButtonHeight));
+        row.Transform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0, 0.5f), new Vector2(32, -EditorLook.TopBarHeight / 2), new Vector2(-32 - 350, EditorLook.ButtonHeight));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 12;
         layout.ControlChildWidth = false;
