@@ -182,6 +182,29 @@ public class EditorEditingTests
     }
 
     [Fact]
+    public void A_copied_chapter_pastes_as_a_new_chapter_with_its_own_blocks_and_lines()
+    {
+        var (editor, chapter) = Restored();
+        using var __ = editor;
+        foreach (var item in editor.Items) item.SetSelected(true);
+        Commands.Copy();
+        Commands.Paste();
+
+        Assert.Equal(10, editor.Items.Count);
+        var (original, copy) = (editor.Items[0] as ChapterEditorItem, editor.Items[5] as ChapterEditorItem);
+        Assert.NotNull(copy);
+        Assert.NotEqual(original!.CurrentChapter!.ID, copy.CurrentChapter!.ID);
+        Assert.Equal([3, 4], copy.CurrentChapter.blocks!.Select(b => b.id));
+        Assert.Equal(3, copy.CurrentChapter.mainBlockIndex);
+        Assert.Equal([1, 2], chapter.blocks!.Select(b => b.id));
+        // The copy's variant V1 (now 3) leads to the copy of block 2 (now 4), inside the new chapter.
+        Assert.Equal([4, -1], copy.CurrentChapter.blocks[0].variants!.Select(v => v.gotoID));
+        var main = editor.Items.OfType<BlockEditorItem>().First(b => b.CurrentBlock!.id == 3);
+        Assert.Contains(copy.LineControllers, l => l.IsActive && l.StartPoint == copy.RectTransform && l.EndPoint == main.RectTransform);
+        Assert.Same(copy, main.CurrentChapterEditorItem);
+    }
+
+    [Fact]
     public void Save_writes_each_chapter_under_the_user_folders_and_Open_brings_it_back_where_it_was()
     {
         var (editor, _) = Restored();
