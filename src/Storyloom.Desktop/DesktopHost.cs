@@ -167,7 +167,12 @@ public sealed class DesktopHost : IDisposable
         lastMode = Display.Mode;
         if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMaximized()) return;
         var (width, height) = lastMode == DisplayMode.Fill ? (EditorWidth, EditorHeight) : (DefaultWidth, DefaultHeight);
-        Raylib.SetWindowSize(width, height);
+        // Growing in place could push the window's far side (and the buttons there) off the monitor.
+        var monitor = Raylib.GetCurrentMonitor();
+        var (position, size) = WindowPlacement.Fit(Raylib.GetWindowPosition(), new Vector2(width, height),
+            Raylib.GetMonitorPosition(monitor), new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        Raylib.SetWindowSize((int)size.X, (int)size.Y);
+        Raylib.SetWindowPosition((int)position.X, (int)position.Y);
     }
 
     /// <summary>Asks for the current frame to be written as PNG once it is drawn.</summary>
