@@ -27,6 +27,22 @@ public abstract class Component
     internal bool destroyed;
     internal readonly List<Routine> routines = new();
 
+    /// <summary>Which of the per-frame callbacks this component's type overrides: the frame loop calls only those.</summary>
+    internal readonly FrameCallbacks callbacks;
+
+    protected Component() { callbacks = FrameCallbacksOf(GetType()); }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameCallbacks> callbacksByType = new();
+
+    static FrameCallbacks FrameCallbacksOf(Type type) => callbacksByType.GetOrAdd(type, static t =>
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        bool Overrides(string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        return (Overrides(nameof(Update)) ? FrameCallbacks.Update : 0)
+            | (Overrides(nameof(LateUpdate)) ? FrameCallbacks.LateUpdate : 0)
+            | (Overrides(nameof(FixedUpdate)) ? FrameCallbacks.FixedUpdate : 0);
+    });
+
     // The routine list is read-only for the component's own code; a copy gets a fresh one through this.
     static readonly System.Reflection.FieldInfo RoutinesField =
         typeof(Component).GetField(nameof(routines), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
@@ -50,6 +66,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            SceneObject.TreeChanged();
             Owner?.RefreshComponentState(this);
         }
     }

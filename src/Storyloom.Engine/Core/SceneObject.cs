@@ -13,6 +13,14 @@ public sealed class SceneObject
     readonly List<Component> components = new();
     bool activeSelf = true;
     bool destroyed;
+    static long treeVersion;
+
+    /// <summary>
+    /// Bumped by every change of which objects and components a frame visits (parents, order, activity,
+    /// components added, switched or destroyed); the frame loop gathers its components again only then.
+    /// </summary>
+    internal static long TreeVersion => treeVersion;
+    internal static void TreeChanged() => treeVersion++;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the active scene.</summary>
     public SceneObject(string name, SceneObject? parent = null)
@@ -38,6 +46,9 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
+    /// <summary>The components as the list itself: the per-frame walks index it instead of boxing an enumerator.</summary>
+    internal List<Component> ComponentList => components;
+    internal List<SceneObject> ChildList => children;
 
     /// <summary>The scene whose root list holds this object's root; null for templates.</summary>
     public Scene? Scene => Parent != null ? Parent.Scene : scene;
@@ -83,6 +94,7 @@ public sealed class SceneObject
         if (list == null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        TreeChanged();
         RectTransform.Invalidate();
     }
 
@@ -95,6 +107,7 @@ public sealed class SceneObject
         if (activeSelf == value || destroyed) return;
         var before = ActiveInHierarchy;
         activeSelf = value;
+        TreeChanged();
         var after = ActiveInHierarchy;
         if (before != after) PropagateActivation(after);
         RectTransform.Invalidate();
@@ -120,6 +133,7 @@ public sealed class SceneObject
         IsTemplate = parent.IsTemplate;
         if (index < 0 || index > parent.children.Count) parent.children.Add(this);
         else parent.children.Insert(index, this);
+        TreeChanged();
         RectTransform.Invalidate();
     }
 
@@ -128,6 +142,7 @@ public sealed class SceneObject
         if (Parent != null) Parent.children.Remove(this);
         else scene?.RemoveRoot(this);
         Parent = null;
+        TreeChanged();
         RectTransform.Invalidate();
     }
 
@@ -158,6 +173,7 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed object '{Path}'");
         component.Owner = this;
         components.Add(component);
+        TreeChanged();
         if (ActiveInHierarchy) Lifecycle.Activate(component);
         return component;
     }
@@ -298,6 +314,7 @@ public sealed class SceneObject
         foreach (var child in children.ToArray()) child.MarkDestroyed();
         foreach (var c in components.ToArray()) Lifecycle.Destroy(c);
         destroyed = true;
+        TreeChanged();
     }
 
     internal static void DestroyComponent(Component c)
@@ -306,6 +323,7 @@ public sealed class SceneObject
         if (c.Owner.ActiveInHierarchy) Lifecycle.Deactivate(c);
         Lifecycle.Destroy(c);
         c.Owner.components.Remove(c);
+        TreeChanged();
     }
 
     // ---- templates ----------------------------------------------------------------------------

@@ -3,13 +3,16 @@ namespace Storyloom.Engine;
 /// <summary>
 /// The frame's drawing in order, built by <see cref="Renderer"/> from the scene tree and executed by the
 /// host. Widgets add commands through it; the clip stack intersects nested clip rectangles so the host
-/// only ever sees one clip rectangle at a time.
+/// only ever sees one clip rectangle at a time. A clip reaches the commands only when something is drawn
+/// under it, so clips around hidden or culled subtrees cost the host nothing.
 /// </summary>
 public sealed class DrawList
 {
     readonly List<DrawCommand> commands = new();
     readonly Stack<Rect> clips = new();
     readonly Stack<float> alphas = new();
+    // The clip the commands so far leave in force (null: none); drawing brings it in line with the stack.
+    Rect? emittedClip;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
     public float CanvasHeight { get; private set; }
@@ -24,6 +27,7 @@ public sealed class DrawList
     public void Begin(float canvasWidth, float canvasHeight)
     {
         commands.Clear(); clips.Clear(); alphas.Clear();
+        emittedClip = null;
         CanvasWidth = canvasWidth; CanvasHeight = canvasHeight;
     }
 
@@ -38,8 +42,21 @@ public sealed class DrawList
             c.ColorBottom = c.ColorBottom.WithAlpha(c.ColorBottom.A * Alpha);
             if (c.Color.A <= 0.001f && c.ColorBottom.A <= 0.001f) return;
         }
+        SyncClip(Clip);
         commands.Add(c);
     }
+
+    void SyncClip(Rect? wanted)
+    {
+        if (wanted == emittedClip) return;
+        emittedClip = wanted;
+        commands.Add(wanted is { } r
+            ? new DrawCommand { Kind = DrawKind.PushClip, Rect = ToScreen(r) }
+            : new DrawCommand { Kind = DrawKind.PopClip });
+    }
+
+    /// <summary>Ends the frame's list: a clip still in force is lifted, so every list ends unclipped.</summary>
+    public void End() => SyncClip(null);
 
     public void PushAlpha(float alpha) => alphas.Push(Alpha * alpha);
     public void PopAlpha() => alphas.Pop();
@@ -47,15 +64,8 @@ public sealed class DrawList
     /// <summary>Clips what follows to <paramref name="worldRect"/> (y-up), intersected with any enclosing clip.</summary>
     public void PushClip(Rect worldRect)
     {
-        var r = clips.Count == 0 ? worldRect : clips.Peek().Intersect(worldRect);
-        clips.Push(r);
-        commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = ToScreen(r) });
+        clips.Push(clips.Count == 0 ? worldRect : clips.Peek().Intersect(worldRect));
     }
 
-    public void PopClip()
-    {
-        clips.Pop();
-        if (clips.Count == 0) commands.Add(new DrawCommand { Kind = DrawKind.PopClip });
-        else commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = ToScreen(clips.Peek()) });
-    }
+    public void PopClip() => clips.Pop();
 }

@@ -129,6 +129,18 @@ public class Label : Graphic
         }
     }
 
+    /// <summary>Unwrapped or shrunk text may run past the rectangle: its width either side and its height above and below.</summary>
+    public override Rect DrawBounds
+    {
+        get
+        {
+            var r = Transform.WorldRect;
+            var w = MathF.Abs(r.Width) + fontSize * MathF.Abs(Transform.WorldScale.X);
+            var h = MathF.Abs(r.Height) + fontSize * MathF.Abs(Transform.WorldScale.Y);
+            return new Rect(r.X - w, r.Y - h, r.Width + 2 * w, r.Height + 2 * h);
+        }
+    }
+
     public override void Draw(DrawList list, Rect screenRect)
     {
         Layout();

@@ -16,6 +16,16 @@ public class Outline : Graphic
     public float Thickness { get; set; } = 6f;
     public float Radius { get; set; }
 
+    public override Rect DrawBounds
+    {
+        get
+        {
+            var r = Transform.WorldRect;
+            var grow = Thickness * MathF.Abs(Transform.WorldScale.Y) + 1;
+            return new Rect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        }
+    }
+
     public override void Draw(DrawList list, Rect screenRect)
     {
         if (Thickness <= 0) return;

@@ -40,6 +40,25 @@ public class Polyline : Graphic
 
     float Scale => CanvasSpace ? 1f : MathF.Max(Transform.WorldScale.Y, 1e-6f);
 
+    /// <summary>The box of the points, grown by the stroke and the arrow head.</summary>
+    public override Rect DrawBounds
+    {
+        get
+        {
+            if (points.Count == 0) return Transform.WorldRect;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (var i = 0; i < points.Count; i++)
+            {
+                var c = ToCanvas(points[i]);
+                min = Vector2.Min(min, c);
+                max = Vector2.Max(max, c);
+            }
+            var grow = (Thickness + (ArrowHead ? ArrowLength + ArrowHalfWidth : 0)) * Scale + 1;
+            return new Rect(min.X - grow, min.Y - grow, max.X - min.X + 2 * grow, max.Y - min.Y + 2 * grow);
+        }
+    }
+
     public override void Draw(DrawList list, Rect screenRect)
     {
         if (points.Count < 2) return;
