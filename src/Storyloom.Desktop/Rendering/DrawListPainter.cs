@@ -16,6 +16,9 @@ public sealed class DrawListPainter(FontLibrary fonts, TextureCache textures)
     readonly TextPainter text = new(fonts);
     readonly SpritePainter sprites = new(textures);
 
+    /// <summary>True while a painted frame is not final yet (pictures still arriving): the host keeps presenting.</summary>
+    public bool HasPendingWork => false;
+
     public void Paint(DrawList list, CanvasViewport view)
     {
         Raylib.ClearBackground(Letterbox.ToRaylib());

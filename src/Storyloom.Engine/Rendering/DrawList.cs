@@ -58,6 +58,20 @@ public sealed class DrawList
     /// <summary>Ends the frame's list: a clip still in force is lifted, so every list ends unclipped.</summary>
     public void End() => SyncClip(null);
 
+    /// <summary>
+    /// True when <paramref name="other"/> draws exactly what this list draws: same canvas, same commands with
+    /// the same values (points and text by content, sprites by identity). The host presents no new frame then.
+    /// </summary>
+    public bool SameAs(DrawList other)
+    {
+        if (CanvasWidth != other.CanvasWidth || CanvasHeight != other.CanvasHeight || commands.Count != other.commands.Count) return false;
+        var mine = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
+        var theirs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(other.commands);
+        for (var i = 0; i < mine.Length; i++)
+            if (!DrawCommand.SameDrawing(in mine[i], in theirs[i])) return false;
+        return true;
+    }
+
     public void PushAlpha(float alpha) => alphas.Push(Alpha * alpha);
     public void PopAlpha() => alphas.Pop();
 
