@@ -12,8 +12,9 @@ using Registry = Global.Services;
 namespace Storyloom.Benchmarks;
 
 /// <summary>
-/// The chapter editor with a generated chapter of a given number of blocks (spread over a canvas a few
-/// thousand units wide, so most of them are off screen): the restore (every item built and its lines drawn,
+/// The chapter editor with a generated chapter of a given number of blocks, laid out on the editor's own grid
+/// as a chapter without stored positions is (six blocks a row, each block's choices under it), so all but a
+/// few cards are off screen: the restore (every item built and its lines drawn,
 /// then the first frame), then frames while the camera stands still and while it pans, each timed whole
 /// (step, draw list, painting, swap) with the draw commands and the bytes the main thread allocated.
 /// Needs a window: `editor-frames BLOCKS [FRAMES]` mode of the bench program, under xvfb-run.
@@ -65,6 +66,13 @@ public static class EditorFrameBenchmark
         }
 
         var chapter = BenchChapters.Generate(blocks);
+        // Random positions a few thousand units wide would pile a thousand cards on top of each other.
+        chapter.lastPosition = null;
+        foreach (var block in chapter.blocks!)
+        {
+            block.lastPosition = null;
+            foreach (var variant in block.variants!) variant.lastPosition = null;
+        }
         var clock = Stopwatch.StartNew();
         creation.AddChapterToScene(chapter);
         var built = clock.Elapsed.TotalMilliseconds;
@@ -76,10 +84,10 @@ public static class EditorFrameBenchmark
         var pan = 0;
         void Panning()
         {
-            // Back and forth across 2,400 units in four seconds of frames: items come into view and leave it.
+            // Back and forth across 3,000 units in four seconds of frames: items come into view and leave it.
             var phase = pan++ % 240 / 240f;
-            var offset = (phase < 0.5f ? phase : 1 - phase) * 2 * 2400 - 1200;
-            camera.Position = start + new Vector3(offset, offset * 0.5f, 0);
+            var offset = (phase < 0.5f ? phase : 1 - phase) * 2 * 3000;
+            camera.Position = start + new Vector3(offset, -offset * 0.5f, 0);
             Frame();
         }
 

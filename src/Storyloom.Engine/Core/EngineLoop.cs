@@ -19,6 +19,8 @@ public static class EngineLoop
     // The gathered components whose type overrides each callback, in the same order.
     static readonly List<Component> updaters = new(), lateUpdaters = new(), fixedUpdaters = new();
     static long gatheredVersion = -1;
+    // The gathered components whose Start has not run yet; commit points look at these alone.
+    static readonly List<Component> unstarted = new();
     static readonly List<SceneObject> destroyQueue = new();
     static double fixedAccumulator;
 
@@ -77,7 +79,10 @@ public static class EngineLoop
     static void CommitStarts()
     {
         Collect();
-        for (var i = 0; i < frameComponents.Count; i++) Lifecycle.EnsureStarted(frameComponents[i]);
+        if (unstarted.Count == 0) return;
+        // Components a Start adds are gathered at the next commit point; this list only changes in Collect.
+        for (var i = 0; i < unstarted.Count; i++) Lifecycle.EnsureStarted(unstarted[i]);
+        unstarted.RemoveAll(static c => c.started || c.IsDestroyed);
     }
 
     static void RunFixedSteps()
@@ -110,7 +115,7 @@ public static class EngineLoop
     static void Collect()
     {
         if (gatheredVersion == SceneObject.TreeVersion) return;
-        frameComponents.Clear(); updaters.Clear(); lateUpdaters.Clear(); fixedUpdaters.Clear();
+        frameComponents.Clear(); updaters.Clear(); lateUpdaters.Clear(); fixedUpdaters.Clear(); unstarted.Clear();
         Roots(SceneManager.PersistentScene.RootList);
         Roots(SceneManager.ActiveScene.RootList);
         gatheredVersion = SceneObject.TreeVersion;
@@ -129,6 +134,7 @@ public static class EngineLoop
                 var c = components[i];
                 if (!c.Enabled || c.IsDestroyed) continue;
                 frameComponents.Add(c);
+                if (!c.started) unstarted.Add(c);
                 if ((c.callbacks & FrameCallbacks.Update) != 0) updaters.Add(c);
                 if ((c.callbacks & FrameCallbacks.LateUpdate) != 0) lateUpdaters.Add(c);
                 if ((c.callbacks & FrameCallbacks.FixedUpdate) != 0) fixedUpdaters.Add(c);
@@ -155,7 +161,7 @@ public static class EngineLoop
     {
         InFrame = false;
         destroyQueue.Clear();
-        frameComponents.Clear(); updaters.Clear(); lateUpdaters.Clear(); fixedUpdaters.Clear();
+        frameComponents.Clear(); updaters.Clear(); lateUpdaters.Clear(); fixedUpdaters.Clear(); unstarted.Clear();
         gatheredVersion = -1;
         fixedAccumulator = 0;
         SceneManager.Reset(keepBuildList);

@@ -14,13 +14,20 @@ public sealed class SceneObject
     bool activeSelf = true;
     bool destroyed;
     static long treeVersion;
+    // As a layout root: the layout input version and the own size of its last rebuild.
+    internal long laidOutAt = -1;
+    internal Vector2 laidOutSize;
 
     /// <summary>
     /// Bumped by every change of which objects and components a frame visits (parents, order, activity,
     /// components added, switched or destroyed); the frame loop gathers its components again only then.
     /// </summary>
     internal static long TreeVersion => treeVersion;
-    internal static void TreeChanged() => treeVersion++;
+    internal static void TreeChanged()
+    {
+        treeVersion++;
+        RectTransform.LayoutInputChanged();
+    }
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the active scene.</summary>
     public SceneObject(string name, SceneObject? parent = null)
@@ -64,11 +71,23 @@ public sealed class SceneObject
     {
         get
         {
-            if (destroyed || IsTemplate) return false;
-            for (var o = this; o != null; o = o.Parent)
-                if (!o.activeSelf) return false;
-            return Root.scene != null;
+            // Asked for every component every frame; the answer holds until the tree changes.
+            if (activeCheckedAt == treeVersion) return activeCached;
+            activeCached = ComputeActiveInHierarchy();
+            activeCheckedAt = treeVersion;
+            return activeCached;
         }
+    }
+
+    long activeCheckedAt = -1;
+    bool activeCached;
+
+    bool ComputeActiveInHierarchy()
+    {
+        if (destroyed || IsTemplate) return false;
+        for (var o = this; o != null; o = o.Parent)
+            if (!o.activeSelf) return false;
+        return Root.scene != null;
     }
 
     public SceneObject Root { get { var o = this; while (o.Parent != null) o = o.Parent; return o; } }
@@ -344,6 +363,7 @@ public sealed class SceneObject
         else SceneManager.ActiveScene.AddRoot(copy);
         copy.IsTemplate = parent?.IsTemplate ?? false;
         SetTemplateFlag(copy, copy.IsTemplate);
+        TreeChanged();
         if (copy.ActiveInHierarchy) copy.PropagateActivation(true);
         return copy;
     }

@@ -21,7 +21,7 @@ public static class Display
     public static DisplayMode Mode
     {
         get => mode;
-        set { if (mode == value) return; mode = value; RectTransform.Invalidate(); }
+        set { if (mode == value) return; mode = value; RectTransform.Invalidate(); RectTransform.LayoutInputChanged(); }
     }
     public static float FillUnitsPerPixel { get; set; } = 1.5f;
     /// <summary>The window's size in pixels, as last reported by the host.</summary>
@@ -32,7 +32,7 @@ public static class Display
         {
             if (windowSize == value) return;
             windowSize = value;
-            if (mode == DisplayMode.Fill) RectTransform.Invalidate();
+            if (mode == DisplayMode.Fill) { RectTransform.Invalidate(); RectTransform.LayoutInputChanged(); }
         }
     }
 

@@ -19,16 +19,22 @@ public class Label : Graphic
 
     public Label() { RaycastTarget = false; }
 
-    public string Text { get => text; set => text = value ?? ""; }
-    public float FontSize { get => fontSize; set => fontSize = value; }
-    public FontStyle Font { get; set; } = FontStyle.Sans;
+    // Each setting a layout measures notes the change, so layout roots rebuild after it.
+    public string Text { get => text; set => RectTransform.SetLayoutInput(ref text, value ?? ""); }
+    public float FontSize { get => fontSize; set => RectTransform.SetLayoutInput(ref fontSize, value); }
+    FontStyle font = FontStyle.Sans;
+    public FontStyle Font { get => font; set => RectTransform.SetLayoutInput(ref font, value); }
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
-    public bool Wrap { get; set; } = true;
+    bool wrap = true;
+    public bool Wrap { get => wrap; set => RectTransform.SetLayoutInput(ref wrap, value); }
+    float lineSpacing = 1.3f;
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float LineSpacing { get; set; } = 1.3f;
+    public float LineSpacing { get => lineSpacing; set => RectTransform.SetLayoutInput(ref lineSpacing, value); }
+    bool autoShrink;
     /// <summary>When set, the font shrinks (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
-    public bool AutoShrink { get; set; }
-    public float MinFontSize { get; set; } = 28;
+    public bool AutoShrink { get => autoShrink; set => RectTransform.SetLayoutInput(ref autoShrink, value); }
+    float minFontSize = 28;
+    public float MinFontSize { get => minFontSize; set => RectTransform.SetLayoutInput(ref minFontSize, value); }
 
     /// <summary>The font size actually used after auto-shrinking.</summary>
     public float EffectiveFontSize { get; private set; }

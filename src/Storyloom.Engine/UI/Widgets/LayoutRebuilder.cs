@@ -11,7 +11,9 @@ namespace Storyloom.Engine;
 /// the rebuild throws rather than let rectangles creep frame after frame.
 ///
 /// Every frame, in LateUpdate, each layout root rebuilds: the topmost group or fitter whose parent holds no
-/// group. It lays out its own object and, below every object holding a group, that object's children.
+/// group. It lays out its own object and, below every object holding a group, that object's children. A root
+/// whose own size is what it was and that has seen no layout input change since its last rebuild
+/// (<see cref="RectTransform.LayoutInputVersion"/>) is skipped: a still or panning screen lays out nothing.
 /// </summary>
 public static class LayoutRebuilder
 {
@@ -44,11 +46,22 @@ public static class LayoutRebuilder
         var owner = controller.Owner;
         if (FirstController(owner) != controller) return;
         if (owner.Parent != null && HasGroup(owner.Parent)) return;
+        if (!ReferenceEquals(measurer, TextMeasure.Current))
+        {
+            measurer = TextMeasure.Current;
+            RectTransform.LayoutInputChanged();
+        }
+        var size = SizeOf(owner.Transform);
+        if (owner.laidOutAt == RectTransform.LayoutInputVersion && owner.laidOutSize == size) return;
         frameNodes.Clear();
         CollectLaidOut(owner, frameNodes);
         try { Run(frameNodes, owner); }
         finally { frameNodes.Clear(); }
+        owner.laidOutAt = RectTransform.LayoutInputVersion;
+        owner.laidOutSize = SizeOf(owner.Transform);
     }
+
+    static ITextMeasurer? measurer;
 
     static Component? FirstController(SceneObject o)
     {
