@@ -25,7 +25,8 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
     internal bool destroyed;
-    internal readonly List<Routine> routines = new();
+    // Replaced only by CloneShallow, so a copy never shares its original's list.
+    internal List<Routine> routines = new();
 
     /// <summary>Which of the per-frame callbacks this component's type overrides: the frame loop calls only those.</summary>
     internal readonly FrameCallbacks callbacks;
@@ -43,9 +44,6 @@ public abstract class Component
             | (Overrides(nameof(FixedUpdate)) ? FrameCallbacks.FixedUpdate : 0);
     });
 
-    // The routine list is read-only for the component's own code; a copy gets a fresh one through this.
-    static readonly System.Reflection.FieldInfo RoutinesField =
-        typeof(Component).GetField(nameof(routines), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
@@ -126,7 +124,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy.awoken = false; copy.started = false; copy.enabledCalled = false; copy.destroyed = false;
-        RoutinesField.SetValue(copy, new List<Routine>());
+        copy.routines = new List<Routine>();
         return copy;
     }
 

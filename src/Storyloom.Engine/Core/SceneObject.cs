@@ -261,9 +261,17 @@ public sealed class SceneObject
     /// <summary>The first descendant whose path below this object ends with <paramref name="path"/> ("a/b").</summary>
     public SceneObject? Find(string path)
     {
-        foreach (var o in Descendants())
-            if (o != this && PathMatches(o, path)) return o;
+        foreach (var child in children)
+            if (FindIn(child, path) is { } found) return found;
         return null;
+
+        static SceneObject? FindIn(SceneObject o, string path)
+        {
+            if (PathMatches(o, path)) return o;
+            foreach (var child in o.children)
+                if (FindIn(child, path) is { } found) return found;
+            return null;
+        }
     }
 
     /// <summary>This object and all its descendants in hierarchy order (parents before children).</summary>

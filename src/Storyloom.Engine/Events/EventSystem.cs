@@ -139,7 +139,7 @@ public sealed class EventSystem
     public static SceneObject? FindHandler<T>(SceneObject o) where T : class
     {
         for (var n = o; n != null; n = n.Parent)
-            foreach (var c in n.Components)
+            foreach (var c in n.ComponentList)
                 if (c is T && c.IsActiveAndEnabled) return n;
         return null;
     }

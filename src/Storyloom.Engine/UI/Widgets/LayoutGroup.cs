@@ -64,7 +64,7 @@ public abstract class LayoutGroup : Component
     void CollectChildren()
     {
         rectChildren.Clear();
-        foreach (var child in Owner.Children)
+        foreach (var child in Owner.ChildList)
         {
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var element = child.GetComponent<LayoutElement>();

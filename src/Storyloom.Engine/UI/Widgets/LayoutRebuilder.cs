@@ -23,21 +23,55 @@ public static class LayoutRebuilder
     // Reused by the per-frame rebuilds; a rebuild runs no outside code, so it never re-enters.
     static readonly List<SceneObject> frameNodes = new();
 
-    /// <summary>Lays out everything under <paramref name="rect"/>, its own object included, right now.</summary>
+    /// <summary>
+    /// Lays out everything under <paramref name="rect"/>, its own object included, right now; inside a
+    /// <see cref="Batch"/>, once when the batch ends.
+    /// </summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rect)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        var nodes = new List<SceneObject>();
-        foreach (var o in rect.Owner.Descendants())
-            if (o == rect.Owner || (o.ActiveSelf && AllActiveUpTo(o, rect.Owner))) nodes.Add(o);
+        if (batchDepth > 0)
+        {
+            if (batched.Add(rect)) batchOrder.Add(rect);
+            return;
+        }
+        var nodes = new List<SceneObject> { rect.Owner };
+        foreach (var child in rect.Owner.ChildList) CollectActive(child, nodes);
         Run(nodes, rect.Owner);
     }
 
-    static bool AllActiveUpTo(SceneObject o, SceneObject top)
+    static void CollectActive(SceneObject o, List<SceneObject> into)
     {
-        for (var n = o; n != null && n != top; n = n.Parent)
-            if (!n.ActiveSelf || n.IsDestroyed) return false;
-        return true;
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        into.Add(o);
+        foreach (var child in o.ChildList) CollectActive(child, into);
+    }
+
+    static int batchDepth;
+    static readonly HashSet<RectTransform> batched = new(ReferenceEqualityComparer.Instance);
+    static readonly List<RectTransform> batchOrder = new();
+
+    /// <summary>
+    /// Holds back immediate rebuilds until the returned scope ends, then rebuilds each rectangle asked for once,
+    /// in the order first asked: building many objects whose fields each ask for a rebuild costs one per object.
+    /// </summary>
+    public static BatchScope Batch()
+    {
+        batchDepth++;
+        return new BatchScope();
+    }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        public void Dispose()
+        {
+            if (--batchDepth > 0) return;
+            var pending = batchOrder.ToArray();
+            batchOrder.Clear();
+            batched.Clear();
+            foreach (var rect in pending)
+                if (!rect.Owner.IsDestroyed) ForceRebuildLayoutImmediate(rect);
+        }
     }
 
     /// <summary>Called from the LateUpdate of groups and fitters: the first layout component of a root object rebuilds.</summary>
@@ -65,14 +99,14 @@ public static class LayoutRebuilder
 
     static Component? FirstController(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is LayoutGroup or ContentSizeFitter && c.IsActiveAndEnabled) return c;
         return null;
     }
 
     static bool HasGroup(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is LayoutGroup && c.IsActiveAndEnabled) return true;
         return false;
     }
@@ -81,7 +115,7 @@ public static class LayoutRebuilder
     {
         into.Add(o);
         if (!HasGroup(o)) return;
-        foreach (var child in o.Children)
+        foreach (var child in o.ChildList)
             if (child.ActiveSelf && !child.IsDestroyed) CollectLaidOut(child, into);
     }
 
@@ -93,13 +127,13 @@ public static class LayoutRebuilder
             for (var axis = 0; axis < 2; axis++)
             {
                 for (var i = nodes.Count - 1; i >= 0; i--)
-                    foreach (var c in nodes[i].Components)
+                    foreach (var c in nodes[i].ComponentList)
                         if (c is LayoutGroup g && g.IsActiveAndEnabled) g.CalculateInput(axis);
                 foreach (var node in nodes)
                 {
-                    foreach (var c in node.Components)
+                    foreach (var c in node.ComponentList)
                         if (c is ContentSizeFitter f && f.IsActiveAndEnabled) f.SetLayout(axis);
-                    foreach (var c in node.Components)
+                    foreach (var c in node.ComponentList)
                         if (c is LayoutGroup g && g.IsActiveAndEnabled) g.SetLayout(axis);
                 }
             }
@@ -128,14 +162,14 @@ public static class LayoutRebuilder
 
     static float Query(SceneObject o, int axis, Kind kind)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c is not LayoutElement e || !e.IsActiveAndEnabled) continue;
             var v = kind switch { Kind.Min => e.Min(axis), Kind.Preferred => e.Preferred(axis), _ => e.Flexible(axis) };
             if (v >= 0) return v;
         }
         var best = 0f;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (!c.IsActiveAndEnabled) continue;
             var v = c switch
