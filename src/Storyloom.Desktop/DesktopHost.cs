@@ -119,7 +119,7 @@ public sealed class DesktopHost : IDisposable
             frame++;
             var lastFrame = options.Frames == frame;
             var mustPresent = !presentedOnce || lastFrame || pendingScreenshot != null || Raylib.IsWindowResized()
-                || viewport.WindowArea != shownArea || focused != shownFocused || painter.HasPendingWork;
+                || viewport.WindowArea != shownArea || focused != shownFocused;
             if (!mustPresent && drawList.SameAs(shownList))
             {
                 // Nothing on screen would change: poll input and wait out the frame without presenting.

@@ -16,11 +16,12 @@ public sealed class DrawListPainter(FontLibrary fonts, TextureCache textures)
     readonly TextPainter text = new(fonts);
     readonly SpritePainter sprites = new(textures);
 
-    /// <summary>True while a painted frame is not final yet (pictures still arriving): the host keeps presenting.</summary>
-    public bool HasPendingWork => false;
+    /// <summary>Upcoming pictures decoded after a frame's drawing, at most this many a frame, so scrolling stays smooth.</summary>
+    const int PrefetchPerFrame = 2;
 
     public void Paint(DrawList list, CanvasViewport view)
     {
+        textures.BeginFrame();
         Raylib.ClearBackground(Letterbox.ToRaylib());
         Rlgl.DisableBackfaceCulling();
         var canvasArea = view.WindowArea;
@@ -38,6 +39,14 @@ public sealed class DrawListPainter(FontLibrary fonts, TextureCache textures)
             }
         }
         Raylib.EndScissorMode();
+        var decoded = 0;
+        foreach (var sprite in list.Upcoming)
+        {
+            if (decoded == PrefetchPerFrame) break;
+            if (textures.IsReady(sprite)) continue;
+            textures.Prefetch(sprite);
+            decoded++;
+        }
     }
 
     static void Scissor(Engine.Rect r)

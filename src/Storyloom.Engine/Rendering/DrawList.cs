@@ -14,7 +14,20 @@ public sealed class DrawList
     // The clip the commands so far leave in force (null: none); drawing brings it in line with the stack.
     Rect? emittedClip;
 
+    readonly List<Sprite> upcoming = new();
+
     public IReadOnlyList<DrawCommand> Commands => commands;
+
+    /// <summary>Pictures of culled subtrees within a screen of the seen area: the host may decode them before they are drawn.</summary>
+    public IReadOnlyList<Sprite> Upcoming => upcoming;
+
+    /// <summary>Most pictures noted as upcoming in one frame.</summary>
+    public const int MaxUpcoming = 32;
+
+    internal void AddUpcoming(Sprite sprite)
+    {
+        if (upcoming.Count < MaxUpcoming) upcoming.Add(sprite);
+    }
     public float CanvasHeight { get; private set; }
     public float CanvasWidth { get; private set; }
 
@@ -26,7 +39,7 @@ public sealed class DrawList
 
     public void Begin(float canvasWidth, float canvasHeight)
     {
-        commands.Clear(); clips.Clear(); alphas.Clear();
+        commands.Clear(); clips.Clear(); alphas.Clear(); upcoming.Clear();
         emittedClip = null;
         CanvasWidth = canvasWidth; CanvasHeight = canvasHeight;
     }

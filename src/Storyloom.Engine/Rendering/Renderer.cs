@@ -72,7 +72,15 @@ public static class Renderer
         if (cull != null && cull.IsActiveAndEnabled)
         {
             var margin = cull.Margin * MathF.Abs(o.Transform.WorldScale.Y);
-            if (!Overlaps(Grow(o.Transform.WorldRect, margin), Seen(list))) return;
+            var area = Grow(o.Transform.WorldRect, margin);
+            var seenNow = Seen(list);
+            if (!Overlaps(area, seenNow))
+            {
+                // Within a screen of the seen area, its pictures are about to be needed.
+                if (list.Upcoming.Count < DrawList.MaxUpcoming && Overlaps(area, Grow(seenNow, MathF.Max(seenNow.Width, seenNow.Height))))
+                    NoteUpcoming(o, list);
+                return;
+            }
         }
         var faded = fade != null && fade.IsActiveAndEnabled;
         if (faded)
@@ -102,6 +110,16 @@ public static class Renderer
         for (var i = 0; i < children.Count; i++) Visit(children[i], list);
         if (clipped) list.PopClip();
         if (faded) list.PopAlpha();
+    }
+
+    static void NoteUpcoming(SceneObject o, DrawList list)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Image { Sprite: { } sprite } image && image.Enabled) list.AddUpcoming(sprite);
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++) NoteUpcoming(children[i], list);
     }
 
     static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);

@@ -16,6 +16,8 @@ public class Label : Graphic
     readonly List<string> lines = new();
     readonly List<int> lineStarts = new();
     (string Text, float Size, float Width, bool Wrap, FontStyle Font, ITextMeasurer? Measurer) layoutKey;
+    // The laid-out lines joined for drawing, made once per layout rather than every frame.
+    string? drawnText;
 
     public Label() { RaycastTarget = false; }
 
@@ -107,6 +109,7 @@ public class Label : Graphic
     void BreakLines(string source, float size, float width)
     {
         lines.Clear();
+        drawnText = null;
         if (source.Length == 0) return;
         var measurer = TextMeasure.Current;
         foreach (var paragraph in source.Replace("\r\n", "\n").Split('\n'))
@@ -157,7 +160,7 @@ public class Label : Graphic
             Rect = screenRect,
             Color = Color,
             ColorBottom = Color,
-            Text = string.Join('\n', lines),
+            Text = drawnText ??= lines.Count == 1 ? lines[0] : string.Join('\n', lines),
             FontSize = EffectiveFontSize * Transform.WorldScale.Y,
             Font = Font,
             Align = Alignment,
