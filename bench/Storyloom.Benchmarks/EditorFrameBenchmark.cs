@@ -17,7 +17,9 @@ namespace Storyloom.Benchmarks;
 /// few cards are off screen: the restore (every item built and its lines drawn,
 /// then the first frame), then frames while the camera stands still and while it pans, each timed whole
 /// (step, draw list, painting, swap) with the draw commands and the bytes the main thread allocated.
-/// Needs a window: `editor-frames BLOCKS [FRAMES]` mode of the bench program, under xvfb-run.
+/// With a third argument, a folder, it also writes a screenshot after panning and counts the pixels that
+/// drawing the same frame without culling would change. Needs a window: `editor-frames BLOCKS [FRAMES]
+/// [SHOTS]` mode of the bench program, under xvfb-run.
 /// </summary>
 public static class EditorFrameBenchmark
 {
@@ -53,6 +55,8 @@ public static class EditorFrameBenchmark
         SceneManager.Register(GameScenes.Editor, "Editor", EditorScene.Build);
         SceneManager.LoadScene(GameScenes.Editor);
         for (var i = 0; i < 3; i++) EngineLoop.Step(FrameSeconds);
+        // The editor's scene switches the canvas to fill the landscape window; the painter follows, as the host's does.
+        viewport.Update(new Vector2(Width, Height));
         var creation = FindComponent<ContentCreationController>();
         var camera = FindComponent<EditorCamera>();
 
@@ -94,6 +98,23 @@ public static class EditorFrameBenchmark
         var (idle, idleBytes, idleCommands) = Sample(Frame, frames, drawList);
         var (panning, panBytes, panCommands) = Sample(Panning, frames, drawList);
         var kinds = string.Join(", ", drawList.Commands.GroupBy(c => c.Kind).Select(g => $"{g.Count()} {g.Key}"));
+        // The anchor: the still frame's very draws replayed with plain raylib calls, and the same swap.
+        camera.Position = start;
+        Frame();
+        var bare = MenuScrollBenchmark.BareFrame.From(drawList, viewport, fonts, textures);
+        var bareTimes = Measure(() =>
+        {
+            Raylib.BeginDrawing();
+            bare.Draw(viewport);
+            Raylib.EndDrawing();
+        }, frames);
+        if (args.Length > 2)
+        {
+            // Part-way through a pan: cards cut by the window's edges and lines running off it.
+            camera.Position = start + new Vector3(1730, -865, 0);
+            Frame();
+            CullingShot.Take(Path.Combine(args[2], $"editor-{blocks}-blocks-panned.png"), drawList, painter, viewport);
+        }
         var stepOnly = Measure(() => EngineLoop.Step(FrameSeconds), frames);
         var buildOnly = Measure(() => Renderer.Build(drawList), frames);
 
@@ -105,10 +126,11 @@ public static class EditorFrameBenchmark
         Report("panning camera", panning);
         Console.WriteLine($"{"",-44} {panCommands:0} draw commands, {panBytes / 1024.0:0.0} KB allocated per frame");
         Console.WriteLine($"{"",-44} last frame: {kinds}");
+        Report("bare raylib, the still frame's draws + swap", bareTimes);
         Report("of a still frame: step only", stepOnly);
         Report("of a still frame: draw list only", buildOnly);
         var worst = Math.Max(idle.Average(), panning.Average());
-        Console.WriteLine($"frame goal ({FrameBudgetMs:0.0} ms, 64 KB): {(worst <= FrameBudgetMs && Math.Max(idleBytes, panBytes) <= 64 * 1024 ? "met" : "MISSED")}");
+        Console.WriteLine($"frame goal ({FrameBudgetMs:0.0} ms, 64 KB): {(worst <= FrameBudgetMs && Math.Max(idleBytes, panBytes) <= 64 * 1024 ? "met" : "MISSED")}; still frame {idle.Average() / bareTimes.Average():0.00} of bare");
         return 0;
     }
 

@@ -116,6 +116,12 @@ public static class MenuScrollBenchmark
             engineTimes.AddRange(engine);
             engineBytes += engineRoundBytes / rounds;
         }
+        if (args.Length > 4)
+        {
+            // Part-way through a scroll: rows and tiles cut by the page's and the rows' clips.
+            for (var i = 0; i < 37; i++) MenuFrame();
+            CullingShot.Take(Path.Combine(args[4], $"menu-{menu.Books}-books-{(distinct ? "distinct" : "shared")}-scrolled.png"), drawList, painter, viewport);
+        }
         var residentMb = ResidentMb();
         var textureMb = textures.ResidentBytes / 1048576.0;
         menu.Dispose();
@@ -250,7 +256,7 @@ public static class MenuScrollBenchmark
     }
 
     /// <summary>A captured frame replayed with plain raylib calls: pictures, nine-patches, panels, clips and text runs in the same order.</summary>
-    sealed class BareFrame
+    internal sealed class BareFrame
     {
         readonly List<Action> draws = new();
         int pictures, panels, texts, clips;
@@ -296,6 +302,12 @@ public static class MenuScrollBenchmark
                         var text = cmd.Text;
                         var at = new Vector2(dst.X, dst.Y);
                         frame.draws.Add(() => Raylib.DrawTextEx(font, text, at, pixelSize, 0f, tint));
+                        break;
+                    case DrawKind.Polyline when cmd.Points is { Length: >= 2 } points:
+                        frame.panels++;
+                        var line = points.Select(p => view.ToWindow(p)).ToArray();
+                        var width = MathF.Max(1f, cmd.Thickness * view.Scale);
+                        frame.draws.Add(() => Raylib.DrawSplineLinear(line, line.Length, width, tint));
                         break;
                     case DrawKind.PushClip:
                         frame.clips++;

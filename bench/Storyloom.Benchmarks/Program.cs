@@ -6,8 +6,8 @@ public static class Program
 {
     // Every benchmark class in this assembly is offered; pick with --filter, e.g. --filter '*ChapterJson*'.
     // "player-frame [FRAMES] [ROUNDS]" instead times the story player's frames in a window (run it under xvfb-run),
-    // "menu-scroll [FRAMES] [ROUNDS] [BOOKS] [shared|distinct]" the menu page's frames while it scrolls,
-    // "editor-frames [BLOCKS] [FRAMES]" the chapter editor's restore and frames with a chapter of that many blocks.
+    // "menu-scroll [FRAMES] [ROUNDS] [BOOKS] [shared|distinct] [SHOTS]" the menu page's frames while it scrolls,
+    // "editor-frames [BLOCKS] [FRAMES] [SHOTS]" the chapter editor's restore and frames with a chapter of that many blocks.
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "player-frame") return PlayerFrameBenchmark.Run(args[1..]);

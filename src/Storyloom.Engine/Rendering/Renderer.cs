@@ -10,6 +10,12 @@ namespace Storyloom.Engine;
 public static class Renderer
 {
     static readonly List<(Canvas Canvas, int Order)> sorted = new();
+
+    /// <summary>
+    /// On unless a check turns it off to draw the same frame without culling and compare the pictures
+    /// (the benchmarks do, to show that culling hides nothing).
+    /// </summary>
+    public static bool Culling { get; set; } = true;
     static readonly List<Canvas> canvases = new();
 
     /// <summary>Active canvases in drawing order. The list is reused by the next call.</summary>
@@ -69,7 +75,7 @@ public static class Renderer
                 case RectClip c when clip == null: clip = c; break;
                 case CullBounds b when cull == null: cull = b; break;
             }
-        if (cull != null && cull.IsActiveAndEnabled)
+        if (Culling && cull != null && cull.IsActiveAndEnabled)
         {
             var margin = cull.Margin * MathF.Abs(o.Transform.WorldScale.Y);
             var area = Grow(o.Transform.WorldRect, margin);
@@ -92,7 +98,7 @@ public static class Renderer
 
         var seen = Seen(list);
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled && Overlaps(g.DrawBounds, seen))
+            if (components[i] is Graphic g && g.IsActiveAndEnabled && (!Culling || Overlaps(g.DrawBounds, seen)))
                 g.Draw(list, list.ToScreen(o.Transform.WorldRect));
 
         // A clip that shows nothing hides its whole subtree.
