@@ -26,7 +26,7 @@ public sealed class DrawListPainter(FontLibrary fonts, TextureCache textures)
         Rlgl.DisableBackfaceCulling();
         var canvasArea = view.WindowArea;
         Scissor(canvasArea);
-        foreach (var cmd in list.Commands)
+        foreach (ref readonly var cmd in list.CommandSpan)
         {
             switch (cmd.Kind)
             {
@@ -40,8 +40,10 @@ public sealed class DrawListPainter(FontLibrary fonts, TextureCache textures)
         }
         Raylib.EndScissorMode();
         var decoded = 0;
-        foreach (var sprite in list.Upcoming)
+        var upcoming = list.Upcoming;
+        for (var i = 0; i < upcoming.Count; i++)
         {
+            var sprite = upcoming[i];
             if (decoded == PrefetchPerFrame) break;
             if (textures.IsReady(sprite)) continue;
             textures.Prefetch(sprite);

@@ -52,7 +52,7 @@ public static class ShapePainter
         var radius = MathF.Min(cmd.Radius * view.Scale, MathF.Min(r.Width, r.Height) / 2);
         if (radius < 0.5f)
         {
-            if (top.Equals(bottom)) Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), top);
+            if (Same(top, bottom)) Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), top);
             else Quad(r, top, bottom);
             return;
         }
@@ -71,10 +71,12 @@ public static class ShapePainter
     static void RoundedFan(Engine.Rect r, float radius, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         // Corner centres clockwise from the top-right (y grows downwards), each swept a quarter turn.
-        Span<Vector2> centres = [
-            new(r.XMax - radius, r.Y + radius), new(r.XMax - radius, r.YMax - radius),
-            new(r.X + radius, r.YMax - radius), new(r.X + radius, r.Y + radius),
-        ];
+        // stackalloc: a collection expression here put a new array on the heap for every panel.
+        Span<Vector2> centres = stackalloc Vector2[4];
+        centres[0] = new(r.XMax - radius, r.Y + radius);
+        centres[1] = new(r.XMax - radius, r.YMax - radius);
+        centres[2] = new(r.X + radius, r.YMax - radius);
+        centres[3] = new(r.X + radius, r.Y + radius);
         var segments = SegmentsFor(radius);
         var table = cornerTables[segments];
         var perCorner = segments + 1;
@@ -82,7 +84,7 @@ public static class ShapePainter
         for (var i = 0; i < table.Length; i++) outline[i] = centres[i / perCorner] + table[i] * radius;
         var n = outline.Length;
         var centre = r.Center;
-        var flat = top.Equals(bottom);
+        var flat = Same(top, bottom);
         Rlgl.CheckRenderBatchLimit(3 * n);
         Rlgl.Begin(DrawMode.Triangles);
         if (flat)
@@ -103,14 +105,15 @@ public static class ShapePainter
             {
                 var a = outline[i];
                 var b = outline[(i + 1) % n];
-                Vertex(centre.X, centre.Y, Shade(centre.Y));
-                Vertex(a.X, a.Y, Shade(a.Y));
-                Vertex(b.X, b.Y, Shade(b.Y));
+                Vertex(centre.X, centre.Y, Shade(centre.Y, r, top, bottom));
+                Vertex(a.X, a.Y, Shade(a.Y, r, top, bottom));
+                Vertex(b.X, b.Y, Shade(b.Y, r, top, bottom));
             }
         }
         Rlgl.End();
 
-        Raylib_cs.Color Shade(float y)
+        // Static, with everything passed in: a capturing local function here cost a heap closure per panel.
+        static Raylib_cs.Color Shade(float y, Engine.Rect r, Raylib_cs.Color top, Raylib_cs.Color bottom)
         {
             var t = Math.Clamp((y - r.Y) / r.Height, 0f, 1f);
             return new Raylib_cs.Color(
@@ -118,6 +121,9 @@ public static class ShapePainter
                 (byte)(top.B + (bottom.B - top.B) * t), (byte)(top.A + (bottom.A - top.A) * t));
         }
     }
+
+    /// <summary>Channel by channel: raylib's colour has only Equals(object), which boxes its argument.</summary>
+    static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     static void Vertex(float x, float y, Raylib_cs.Color c)
     {

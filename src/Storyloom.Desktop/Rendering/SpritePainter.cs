@@ -74,13 +74,16 @@ public sealed class SpritePainter(TextureCache textures)
         var fy = dt + db > dst.Height ? dst.Height / (dt + db) : 1f;
         dl *= fx; dr *= fx; dt *= fy; db *= fy;
         // On the stack: a panel is drawn every frame.
-        Span<float> sx = [0, sl, t.Width - sr, t.Width], sy = [0, st, t.Height - sb, t.Height];
+        Span<float> sx = stackalloc float[4], sy = stackalloc float[4], dx = stackalloc float[4], dy = stackalloc float[4];
+        Span<float> mx = stackalloc float[2], my = stackalloc float[2];
+        Fill(sx, 0, sl, t.Width - sr, t.Width);
+        Fill(sy, 0, st, t.Height - sb, t.Height);
+        Fill(dx, dst.X, dst.X + dl, dst.XMax - dr, dst.XMax);
+        Fill(dy, dst.Y, dst.Y + dt, dst.YMax - db, dst.YMax);
         // The stretched middle samples from half a texel inside its slice, or bilinear filtering smears
         // the border's colour across the whole stretched edge.
-        var (mx0, mx1) = Inset(sx[1], sx[2]);
-        var (my0, my1) = Inset(sy[1], sy[2]);
-        Span<float> mx = [mx0, mx1], my = [my0, my1];
-        Span<float> dx = [dst.X, dst.X + dl, dst.XMax - dr, dst.XMax], dy = [dst.Y, dst.Y + dt, dst.YMax - db, dst.YMax];
+        (mx[0], mx[1]) = Inset(sx[1], sx[2]);
+        (my[0], my[1]) = Inset(sy[1], sy[2]);
         for (var row = 0; row < 3; row++)
             for (var col = 0; col < 3; col++)
                 Blit(t,
@@ -88,6 +91,11 @@ public sealed class SpritePainter(TextureCache textures)
                         new Vector2(col == 1 ? mx[0] : sx[col], row == 1 ? my[0] : sy[row]),
                         new Vector2(col == 1 ? mx[1] : sx[col + 1], row == 1 ? my[1] : sy[row + 1])),
                     Engine.Rect.FromMinMax(new Vector2(dx[col], dy[row]), new Vector2(dx[col + 1], dy[row + 1])), tint);
+    }
+
+    static void Fill(Span<float> into, float a, float b, float c, float d)
+    {
+        into[0] = a; into[1] = b; into[2] = c; into[3] = d;
     }
 
     static (float, float) Inset(float from, float to) => to - from > 1f ? (from + 0.5f, to - 0.5f) : (from, to);

@@ -35,8 +35,10 @@ public sealed class EventSystem
 
     internal void Process()
     {
-        foreach (var e in Input.FrameEvents)
+        var frameEvents = Input.FrameEvents;
+        for (var ei = 0; ei < frameEvents.Count; ei++)
         {
+            var e = frameEvents[ei];
             switch (e.Kind)
             {
                 case InputEventKind.PointerMove: Move(e.Position); break;

@@ -18,6 +18,9 @@ public sealed class DrawList
 
     public IReadOnlyList<DrawCommand> Commands => commands;
 
+    /// <summary>The commands in place, for the painter's walk (no enumerator, no copies of the commands).</summary>
+    public ReadOnlySpan<DrawCommand> CommandSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
+
     /// <summary>Pictures of culled subtrees within a screen of the seen area: the host may decode them before they are drawn.</summary>
     public IReadOnlyList<Sprite> Upcoming => upcoming;
 
