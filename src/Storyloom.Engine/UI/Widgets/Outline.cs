@@ -40,11 +40,26 @@ public class Outline : Graphic
             Rect = r,
             Color = Color,
             ColorBottom = Color,
-            Points = Corners(r, radius),
+            Points = CornersFor(r, radius),
             Thickness = Thickness * scale,
             Radius = radius,
             Source = Owner,
         });
+    }
+
+    // The last outline drawn: a still outline hands out the same points every frame instead of new ones
+    // (a moved one gets a new array, so a list already drawn keeps its own).
+    (Rect Rect, float Radius) drawnFor;
+    Vector2[]? drawn;
+
+    Vector2[] CornersFor(Rect r, float radius)
+    {
+        if (drawn == null || drawnFor != (r, radius))
+        {
+            drawn = Corners(r, radius);
+            drawnFor = (r, radius);
+        }
+        return drawn;
     }
 
     /// <summary>A closed outline of the rectangle, clockwise from the top-left in y-down coordinates.</summary>

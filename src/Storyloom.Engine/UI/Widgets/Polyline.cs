@@ -12,6 +12,7 @@ namespace Storyloom.Engine;
 public class Polyline : Graphic
 {
     List<Vector2> points = new();
+    Vector2[]? lastDrawn, lastHead;
 
     public Polyline() { RaycastTarget = false; }
 
@@ -64,7 +65,12 @@ public class Polyline : Graphic
         if (points.Count < 2) return;
         var h = list.CanvasHeight;
         Vector2 Screen(Vector2 p) { var c = ToCanvas(p); return new Vector2(c.X, h - c.Y); }
-        var drawn = points.Select(Screen).ToArray();
+        Span<Vector2> now = points.Count <= 64 ? stackalloc Vector2[points.Count] : new Vector2[points.Count];
+        for (var i = 0; i < points.Count; i++) now[i] = Screen(points[i]);
+        // A line that has not moved hands out the points it drew last time; a moved one gets a new array,
+        // so a list already drawn keeps its own.
+        if (lastDrawn == null || !now.SequenceEqual(lastDrawn)) lastDrawn = now.ToArray();
+        var drawn = lastDrawn;
         var thickness = Thickness * Scale;
         list.Add(new DrawCommand
         {
@@ -79,10 +85,12 @@ public class Polyline : Graphic
         along = Vector2.Normalize(along);
         var across = new Vector2(-along.Y, along.X);
         var baseCentre = tip - along * ArrowLength * Scale;
+        Span<Vector2> head = [baseCentre + across * ArrowHalfWidth * Scale, tip, baseCentre - across * ArrowHalfWidth * Scale];
+        if (lastHead == null || !head.SequenceEqual(lastHead)) lastHead = head.ToArray();
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Polyline, Rect = screenRect, Color = Color, ColorBottom = Color,
-            Points = [baseCentre + across * ArrowHalfWidth * Scale, tip, baseCentre - across * ArrowHalfWidth * Scale],
+            Points = lastHead,
             Thickness = thickness, Source = Owner,
         });
     }
