@@ -116,14 +116,16 @@ public static class MenuScrollBenchmark
             engineTimes.AddRange(engine);
             engineBytes += engineRoundBytes / rounds;
         }
+        var residentMb = ResidentMb();
+        var textureMb = textures.ResidentBytes / 1048576.0;
+        // After the memory reading: drawing without culling decodes every cover at once.
         if (args.Length > 4)
         {
             // Part-way through a scroll: rows and tiles cut by the page's and the rows' clips.
             for (var i = 0; i < 37; i++) MenuFrame();
             CullingShot.Take(Path.Combine(args[4], $"menu-{menu.Books}-books-{(distinct ? "distinct" : "shared")}-scrolled.png"), drawList, painter, viewport);
         }
-        var residentMb = ResidentMb();
-        var textureMb = textures.ResidentBytes / 1048576.0;
+
         menu.Dispose();
         textures.Dispose();
         fonts.Dispose();

@@ -14,8 +14,33 @@ public sealed class SceneObject
     bool activeSelf = true;
     bool destroyed;
     static long treeVersion;
+    // What the renderer looks for on the object, found again only after the tree changed.
+    long renderFoundAt = -1;
+    FadeGroup? renderFade;
+    RectClip? renderClip;
+    CullBounds? renderCull;
+
+    internal (FadeGroup? Fade, RectClip? Clip, CullBounds? Cull) RenderComponents()
+    {
+        if (renderFoundAt != treeVersion)
+        {
+            renderFade = null; renderClip = null; renderCull = null;
+            foreach (var c in components)
+                switch (c)
+                {
+                    case FadeGroup f when renderFade == null: renderFade = f; break;
+                    case RectClip r when renderClip == null: renderClip = r; break;
+                    case CullBounds b when renderCull == null: renderCull = b; break;
+                }
+            renderFoundAt = treeVersion;
+        }
+        return (renderFade, renderClip, renderCull);
+    }
+
     // As a layout root: the layout input version and the own size of its last rebuild.
     internal long laidOutAt = -1;
+    internal long layoutRootCheckedAt = -1;
+    internal Component? layoutRootController;
     internal Vector2 laidOutSize;
 
     /// <summary>

@@ -65,16 +65,7 @@ public static class Renderer
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var components = o.ComponentList;
-        FadeGroup? fade = null;
-        RectClip? clip = null;
-        CullBounds? cull = null;
-        for (var i = 0; i < components.Count; i++)
-            switch (components[i])
-            {
-                case FadeGroup f when fade == null: fade = f; break;
-                case RectClip c when clip == null: clip = c; break;
-                case CullBounds b when cull == null: cull = b; break;
-            }
+        var (fade, clip, cull) = o.RenderComponents();
         if (Culling && cull != null && cull.IsActiveAndEnabled)
         {
             var margin = cull.Margin * MathF.Abs(o.Transform.WorldScale.Y);

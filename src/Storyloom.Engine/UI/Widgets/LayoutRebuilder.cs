@@ -78,8 +78,13 @@ public static class LayoutRebuilder
     internal static void RebuildIfRoot(Component controller)
     {
         var owner = controller.Owner;
-        if (FirstController(owner) != controller) return;
-        if (owner.Parent != null && HasGroup(owner.Parent)) return;
+        // Whether this controller is its object's root controller holds until the tree changes.
+        if (owner.layoutRootCheckedAt != SceneObject.TreeVersion)
+        {
+            owner.layoutRootController = FirstController(owner) is { } first && !(owner.Parent != null && HasGroup(owner.Parent)) ? first : null;
+            owner.layoutRootCheckedAt = SceneObject.TreeVersion;
+        }
+        if (owner.layoutRootController != controller) return;
         if (!ReferenceEquals(measurer, TextMeasure.Current))
         {
             measurer = TextMeasure.Current;
