@@ -90,7 +90,7 @@ public static class StartupBench
             ("embedded services on", "embedded services listening"),
             ("sample library already published", "sample library checked against the content server"),
             ("Catalog was be downloaded", "bundle catalogue downloaded"),
-            ("Initialize", "loading bar filled: sign-in starts"),
+            ("Initialize", "sign-in starts (the bar still easing)"),
             ("GetSaveFromServer set", "save fetched"),
             ("Load SCENE", "menu scene loading"),
         ];
