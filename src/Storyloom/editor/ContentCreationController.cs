@@ -120,6 +120,13 @@ public sealed class ContentCreationController : Component
     /// </summary>
     public void AddChapterToScene(Chapter chapter)
     {
+        // Each item's fields lay the item out as they are filled; once per item is enough while building.
+        using (LayoutRebuilder.Batch()) BuildChapterItems(chapter);
+        foreach (var item in editorItems.ToArray()) item.ShowConnections();
+    }
+
+    void BuildChapterItems(Chapter chapter)
+    {
         var chapterItem = Place(chapterEditorItem, chapter.lastPosition, Vector2.Zero);
         chapterItem.OnCreated(chapter);
         var column = 0;
@@ -152,7 +159,6 @@ public sealed class ContentCreationController : Component
             rowDepth = Math.Max(rowDepth, variants.Length);
             column++;
         }
-        foreach (var item in editorItems.ToArray()) item.ShowConnections();
     }
 
     T Place<T>(T template, EditorItemPosition? stored, Vector2 gridPosition) where T : BaseEditorItem

@@ -132,8 +132,10 @@ public class TextInput : Graphic, ISelectHandler, IPointerClickHandler
         // Modifiers are followed through the frame's events, so Ctrl+A pressed and released between two frames still counts.
         var control = HeldAtFrameStart(Key.LeftControl, Key.RightControl, Input.Control);
         var shift = HeldAtFrameStart(Key.LeftShift, Key.RightShift, Input.Shift);
-        foreach (var e in Input.FrameEvents)
+        var frameEvents = Input.FrameEvents;
+        for (var ei = 0; ei < frameEvents.Count; ei++)
         {
+            var e = frameEvents[ei];
             if (!focused) break;
             switch (e.Kind)
             {
@@ -151,9 +153,10 @@ public class TextInput : Graphic, ISelectHandler, IPointerClickHandler
 
     static bool HeldAtFrameStart(Key left, Key right, bool heldNow)
     {
-        foreach (var e in Input.FrameEvents)
-            if (e.Key == left || e.Key == right)
-                return e.Kind == InputEventKind.KeyUp; // the first change tells the state before it
+        var frameEvents = Input.FrameEvents;
+        for (var i = 0; i < frameEvents.Count; i++)
+            if (frameEvents[i].Key == left || frameEvents[i].Key == right)
+                return frameEvents[i].Kind == InputEventKind.KeyUp; // the first change tells the state before it
         return heldNow;
     }
 
