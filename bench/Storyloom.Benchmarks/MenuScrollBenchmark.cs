@@ -21,8 +21,11 @@ namespace Storyloom.Benchmarks;
 /// Frames of the menu page while it scrolls (engine step, layout, draw list, painting, buffer swap) against a
 /// bare raylib loop replaying the very same pictures, panels, clips and text runs frame by frame, with nothing
 /// else. The page holds the sample library's catalogue with its covers; it is moved from top to bottom and back
-/// every two seconds of game time, as a reader flicking through the rows does. Needs a window: `menu-scroll`
-/// mode of the bench program, under xvfb-run.
+/// every two seconds of game time, as a reader flicking through the rows does, and every row is moved a dozen
+/// tiles along and back with it. With a book count the sample catalogue is repeated up to that many
+/// books (covers shared with the sample's, or each book its own copies of them, decoded as pictures of their
+/// own), and the run also prints the first frame's time, draw commands, bytes allocated per frame and resident
+/// memory. Needs a window: `menu-scroll` mode of the bench program, under xvfb-run.
 /// </summary>
 public static class MenuScrollBenchmark
 {
@@ -39,6 +42,8 @@ public static class MenuScrollBenchmark
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
+        var books = args.Length > 2 && int.TryParse(args[2], out var b) ? b : 0;
+        var distinct = args.Length > 3 && args[3] == "distinct";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("no display: run under xvfb-run -a");
@@ -55,8 +60,14 @@ public static class MenuScrollBenchmark
         var viewport = new CanvasViewport();
         viewport.Update(new Vector2(Width, Height));
 
-        var menu = new MenuPage(Path.Combine(root, "content"), fonts);
         var drawList = new DrawList();
+        var firstClock = System.Diagnostics.Stopwatch.StartNew();
+        var menu = new MenuPage(Path.Combine(root, "content"), fonts, books, distinct);
+        Renderer.Build(drawList);
+        Raylib.BeginDrawing();
+        painter.Paint(drawList, viewport);
+        Raylib.EndDrawing();
+        var firstFrameMs = firstClock.Elapsed.TotalMilliseconds;
         void MenuFrame()
         {
             menu.Scroll();
@@ -93,18 +104,36 @@ public static class MenuScrollBenchmark
         var menuTimes = new List<double>();
         var bareTimes = new List<double>();
         var engineTimes = new List<double>();
+        double bytes = 0, commands = 0, engineBytes = 0;
         for (var round = 0; round < rounds; round++)
         {
-            menuTimes.AddRange(Measure(MenuFrame, frames));
+            var (times, roundBytes, roundCommands) = EditorFrameBenchmark.Sample(MenuFrame, frames, drawList);
+            menuTimes.AddRange(times);
+            bytes += roundBytes / rounds;
+            commands += roundCommands / rounds;
             bareTimes.AddRange(Measure(Bare, frames));
-            engineTimes.AddRange(Measure(EngineOnly, frames));
+            var (engine, engineRoundBytes, _) = EditorFrameBenchmark.Sample(EngineOnly, frames, drawList);
+            engineTimes.AddRange(engine);
+            engineBytes += engineRoundBytes / rounds;
         }
+        var residentMb = ResidentMb();
+        var textureMb = textures.ResidentBytes / 1048576.0;
+        // After the memory reading: drawing without culling decodes every cover at once.
+        if (args.Length > 4)
+        {
+            // Part-way through a scroll: rows and tiles cut by the page's and the rows' clips.
+            for (var i = 0; i < 37; i++) MenuFrame();
+            CullingShot.Take(Path.Combine(args[4], $"menu-{menu.Books}-books-{(distinct ? "distinct" : "shared")}-scrolled.png"), drawList, painter, viewport);
+        }
+
         menu.Dispose();
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
 
-        Console.WriteLine($"menu scroll benchmark, {Width}x{Height}, {rounds} rounds of {frames} frames each side, a scroll cycle of {CycleFrames} frames");
+        Console.WriteLine($"menu scroll benchmark, {Width}x{Height}, {rounds} rounds of {frames} frames each side, a scroll cycle of {CycleFrames} frames, load {EditorFrameBenchmark.Machine()}");
+        Console.WriteLine($"catalogue: {menu.Books} books, {(distinct ? "each with its own covers" : "covers shared")}; first frame {firstFrameMs:0} ms (goal at most 1000)");
+        Console.WriteLine($"per menu frame: {commands:0} draw commands, {bytes:0} bytes allocated (goal at most 512; step and draw list alone {engineBytes:0}); resident memory {residentMb:0} MB (goal at most 300), textures {textureMb:0} MB");
         Console.WriteLine($"draw lists per frame: {BareFrame.Describe(replay)}");
         Report("menu (step + draw list + paint + swap)", menuTimes);
         Report("bare raylib (same draws + swap)", bareTimes);
@@ -124,7 +153,11 @@ public static class MenuScrollBenchmark
         readonly MainMenuBody body;
         int frame;
 
-        public MenuPage(string library, ITextMeasurer measurer)
+        readonly List<ScrollView> rows = new();
+
+        public int Books { get; }
+
+        public MenuPage(string library, ITextMeasurer measurer, int books, bool distinct)
         {
             EngineLoop.Reset();
             TextMeasure.Current = measurer;
@@ -148,7 +181,9 @@ public static class MenuScrollBenchmark
             using (var catalogue = new FolderAssetSource(Path.Combine(library, "catalogue")))
             {
                 var info = ContentAssets.Load<RemoteShortInfo>(catalogue, "RemoteShortInfo.asset");
+                Grow(info, books, distinct);
                 info.UpdateNames();
+                Books = info.GetBookShortInfoCount();
                 Registry.GetManager<DataManager>()!.RemoteData.SetRemoteShortInfo(info);
             }
 
@@ -160,13 +195,46 @@ public static class MenuScrollBenchmark
             foreach (var popup in popups.popups) popup.view.Owner.SetActive(false);
             body = SceneManager.Find("SceneCanvas")!.Find("menuBody")!.GetComponent<MainMenuBody>()
                 ?? throw new InvalidOperationException("the menu page has no MainMenuBody");
+            foreach (var scroll in body.Owner.GetComponentsInChildren<ScrollView>())
+                if (scroll != body.verticalScrollRect && scroll.Horizontal) rows.Add(scroll);
         }
+
+        /// <summary>Repeats the catalogue's books up to <paramref name="count"/>, with fresh ids, in every place the sample uses.</summary>
+        static void Grow(RemoteShortInfo info, int count, bool distinct)
+        {
+            var sample = info.booksShortInfo.ToList();
+            for (var i = sample.Count; i < count; i++)
+            {
+                var from = sample[i % sample.Count];
+                info.booksShortInfo.Add(new RemoteShortInfo.BookShortInfo
+                {
+                    name = $"{from.name} {i}",
+                    id = 10_000 + i,
+                    bookPlace = from.bookPlace,
+                    localization = from.localization,
+                    MiniBackground = distinct ? Copy(from.MiniBackground, i) : from.MiniBackground,
+                    LongBackgroundID = distinct ? Copy(from.LongBackgroundID, i) : from.LongBackgroundID,
+                    BigCover = distinct ? Copy(from.BigCover, i) : from.BigCover,
+                    IsShowInNewBooks = from.IsShowInNewBooks,
+                    IsComingSoon = from.IsComingSoon,
+                    chapterShortData = from.chapterShortData,
+                    Price = from.Price,
+                });
+            }
+        }
+
+        /// <summary>The same picture as a sprite of its own, so it is decoded and held as a texture of its own.</summary>
+        static Sprite? Copy(Sprite? sprite, int i) => sprite == null ? null : new Sprite($"{sprite.Name}-{i}", sprite.Width, sprite.Height, sprite.Encoded, sprite.Border);
 
         /// <summary>Moves the page along a triangle from the top to the bottom and back, one step a frame.</summary>
         public void Scroll()
         {
             var phase = frame++ % CycleFrames / (float)CycleFrames;
-            body.verticalScrollRect.VerticalNormalizedPosition = phase < 0.5f ? 1 - 2 * phase : 2 * phase - 1;
+            var along = phase < 0.5f ? 2 * phase : 2 - 2 * phase;
+            body.verticalScrollRect.VerticalNormalizedPosition = 1 - along;
+            // A flick through about a dozen tiles of each row a second, however long the row is.
+            foreach (var row in rows)
+                row.HorizontalNormalizedPosition = along * Math.Min(1f, 12f / Math.Max(1, row.Content?.Owner.Children.Count ?? 1));
         }
 
         public void Dispose()
@@ -181,8 +249,16 @@ public static class MenuScrollBenchmark
         }
     }
 
+    static double ResidentMb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024.0;
+        return 0;
+    }
+
     /// <summary>A captured frame replayed with plain raylib calls: pictures, nine-patches, panels, clips and text runs in the same order.</summary>
-    sealed class BareFrame
+    internal sealed class BareFrame
     {
         readonly List<Action> draws = new();
         int pictures, panels, texts, clips;
@@ -228,6 +304,12 @@ public static class MenuScrollBenchmark
                         var text = cmd.Text;
                         var at = new Vector2(dst.X, dst.Y);
                         frame.draws.Add(() => Raylib.DrawTextEx(font, text, at, pixelSize, 0f, tint));
+                        break;
+                    case DrawKind.Polyline when cmd.Points is { Length: >= 2 } points:
+                        frame.panels++;
+                        var line = points.Select(p => view.ToWindow(p)).ToArray();
+                        var width = MathF.Max(1f, cmd.Thickness * view.Scale);
+                        frame.draws.Add(() => Raylib.DrawSplineLinear(line, line.Length, width, tint));
                         break;
                     case DrawKind.PushClip:
                         frame.clips++;

@@ -84,9 +84,12 @@ public static class PlayerFrameBenchmark
         var playerTimes = new List<double>();
         var bareTimes = new List<double>();
         var engineTimes = new List<double>();
+        var bytes = 0.0;
         for (var round = 0; round < rounds; round++)
         {
-            playerTimes.AddRange(Measure(PlayerFrame, frames));
+            var (times, roundBytes, _) = EditorFrameBenchmark.Sample(PlayerFrame, frames, drawList);
+            playerTimes.AddRange(times);
+            bytes += roundBytes / rounds;
             bareTimes.AddRange(Measure(BareFrame, frames));
             engineTimes.AddRange(Measure(EngineOnly, frames));
         }
@@ -97,7 +100,7 @@ public static class PlayerFrameBenchmark
         Raylib.CloseWindow();
 
         Console.WriteLine($"player frame benchmark, {Width}x{Height}, {rounds} rounds of {frames} frames each side");
-        Console.WriteLine($"draw list: {scene.Describe()}");
+        Console.WriteLine($"draw list: {scene.Describe()}; {bytes:0} bytes allocated per player frame (goal at most 512), load {EditorFrameBenchmark.Machine()}");
         Report("player (step + draw list + paint + swap)", playerTimes);
         Report("bare raylib (same draws + swap)", bareTimes);
         Report("of the player: step + draw list only", engineTimes);

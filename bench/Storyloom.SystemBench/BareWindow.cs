@@ -10,19 +10,29 @@ public static class BareWindow
 {
     public const string Marker = "bare window: first frame drawn";
 
-    public static int Run()
+    /// <summary>Draws the frame once, or again every frame for <paramref name="idleSeconds"/> (the anchor of the idle figure).</summary>
+    public static int Run(double idleSeconds = 0)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "Storyloom");
         Raylib.SetTargetFPS(60);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(20, 24, 40, 255));
-        Raylib.DrawRectangle(20, 200, 500, 560, new Color(60, 70, 110, 255));
-        Raylib.DrawText("Storyloom", 40, 120, 40, Color.White);
-        Raylib.EndDrawing();
-        Console.Out.WriteLine(Marker);
-        Console.Out.Flush();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var first = true;
+        do
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(20, 24, 40, 255));
+            Raylib.DrawRectangle(20, 200, 500, 560, new Color(60, 70, 110, 255));
+            Raylib.DrawText("Storyloom", 40, 120, 40, Color.White);
+            Raylib.EndDrawing();
+            if (first)
+            {
+                Console.Out.WriteLine(Marker);
+                Console.Out.Flush();
+                first = false;
+            }
+        } while (clock.Elapsed.TotalSeconds < idleSeconds);
         Raylib.CloseWindow();
         return 0;
     }

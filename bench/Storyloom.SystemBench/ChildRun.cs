@@ -5,10 +5,21 @@ namespace Storyloom.SystemBench;
 /// <summary>
 /// Runs a program to its end (or kills it at the time limit), noting when its standard output first showed
 /// a marker line, counted from just before the process was started, and the peak resident memory the
-/// kernel reports for it (VmHWM, read every 50 ms while it runs).
+/// kernel reports for it (VmHWM, read every 50 ms while it runs), with the processor time it had used by then.
 /// </summary>
 public sealed record ChildRun(int ExitCode, double? SecondsToMarker, double PeakResidentMb, string Output, string Errors, DateTime StartedAt)
 {
+    /// <summary>Seconds since the start, and the processor seconds (user and system) the process had used by then.</summary>
+    public IReadOnlyList<(double At, double CpuSeconds)> Cpu { get; init; } = [];
+
+    /// <summary>Processor use, in cores, between <paramref name="from"/> and <paramref name="to"/> seconds since the start.</summary>
+    public double CoresBetween(double from, double to)
+    {
+        var a = Cpu.LastOrDefault(s => s.At <= from);
+        var b = Cpu.LastOrDefault(s => s.At <= to);
+        return b.At > a.At ? (b.CpuSeconds - a.CpuSeconds) / (b.At - a.At) : 0;
+    }
+
     public static async Task<ChildRun> RunAsync(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment,
         string marker, TimeSpan limit, string? workingDirectory = null)
     {
@@ -45,9 +56,11 @@ public sealed record ChildRun(int ExitCode, double? SecondsToMarker, double Peak
         process.BeginErrorReadLine();
 
         var peakKb = 0L;
+        var cpu = new List<(double, double)>();
         while (!process.HasExited)
         {
             peakKb = Math.Max(peakKb, PeakKb(process.Id));
+            if (CpuSeconds(process.Id) is { } used) cpu.Add((clock.Elapsed.TotalSeconds, used));
             if (clock.Elapsed > limit)
             {
                 process.Kill(entireProcessTree: true);
@@ -56,7 +69,7 @@ public sealed record ChildRun(int ExitCode, double? SecondsToMarker, double Peak
             await Task.Delay(50);
         }
         await process.WaitForExitAsync();
-        lock (output) return new ChildRun(process.HasExited ? process.ExitCode : -1, seenAt, peakKb / 1024.0, output.ToString(), errors.ToString(), startedAt);
+        lock (output) return new ChildRun(process.HasExited ? process.ExitCode : -1, seenAt, peakKb / 1024.0, output.ToString(), errors.ToString(), startedAt) { Cpu = cpu };
     }
 
     /// <summary>
@@ -73,6 +86,21 @@ public sealed record ChildRun(int ExitCode, double? SecondsToMarker, double Peak
             return seconds < -43200 ? seconds + 86400 : seconds;
         }
         return null;
+    }
+
+    /// <summary>User and system time of the process from /proc/PID/stat (fields 14 and 15, in clock ticks of 1/100 s).</summary>
+    static double? CpuSeconds(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
     }
 
     static long PeakKb(int pid)

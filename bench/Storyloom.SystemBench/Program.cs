@@ -18,7 +18,9 @@ public static class Program
                         raylib window drawing one frame; peak resident memory while reading a chapter  [--rounds N]
           coalescing    uploads that reach the save server for 100 changes in one second and for ten changes a
                         second during a minute                  [--minute-seconds N]
-          bare-window   (anchor process of 'startup') opens the reader's window, draws one frame, exits
+          idle          processor use of the still menu and of a settled chapter beside a bare raylib window
+                        drawing one picture at the same frame cap           [--seconds N]
+          bare-window   (anchor process of 'startup' and 'idle', [--idle SECONDS] to keep drawing) opens the reader's window, draws one frame, exits
 
         The reader's runs (delivery starts, startup) need a display: run under xvfb-run -a.
         """;
@@ -46,8 +48,11 @@ public static class Program
             case "coalescing":
                 await CoalescingBench.RunAsync(options);
                 return 0;
+            case "idle":
+                await IdleBench.RunAsync(options);
+                return 0;
             case "bare-window":
-                return BareWindow.Run();
+                return BareWindow.Run(options.Number("idle", 0));
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'");
                 Console.Error.WriteLine(Usage);

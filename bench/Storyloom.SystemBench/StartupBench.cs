@@ -9,7 +9,7 @@ namespace Storyloom.SystemBench;
 /// </summary>
 public static class StartupBench
 {
-    const string Book = "lighthouse-letter";
+    internal const string Book = "lighthouse-letter";
 
     public static async Task RunAsync(BenchOptions options)
     {
@@ -90,7 +90,7 @@ public static class StartupBench
             ("embedded services on", "embedded services listening"),
             ("sample library already published", "sample library checked against the content server"),
             ("Catalog was be downloaded", "bundle catalogue downloaded"),
-            ("Initialize", "loading bar filled: sign-in starts"),
+            ("Initialize", "sign-in starts (the bar still easing)"),
             ("GetSaveFromServer set", "save fetched"),
             ("Load SCENE", "menu scene loading"),
         ];
@@ -100,7 +100,7 @@ public static class StartupBench
         Console.WriteLine($"    {run.SecondsToMarker,6:0.000} s  first menu frame drawn (the script sees the menu page)");
     }
 
-    static void Require(ChildRun run, string what)
+    internal static void Require(ChildRun run, string what)
     {
         if (run.ExitCode != 0 || run.SecondsToMarker == null)
             throw new InvalidOperationException($"the reader's {what} failed (exit {run.ExitCode}):\n{Tail(run.Output)}\n{run.Errors}");

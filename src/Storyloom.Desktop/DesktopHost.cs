@@ -10,7 +10,9 @@ namespace Storyloom.Desktop;
 /// <summary>
 /// The window and its frame loop. Each frame: read the window size and input (or let the script make
 /// the input), step the engine with the frame's duration, refill audio streams, build the draw list and
-/// paint it, take a requested screenshot from the finished back buffer, present.
+/// paint it, take a requested screenshot from the finished back buffer, present. A frame that would draw
+/// exactly what is on screen already is neither painted nor presented: the loop then only polls input and
+/// waits out the frame, so a still screen costs almost nothing while input, timers and routines run on.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -23,7 +25,13 @@ public sealed class DesktopHost : IDisposable
     readonly LogFileSink? log;
     readonly CanvasViewport viewport = new();
     readonly RaylibInput input = new();
-    readonly DrawList drawList = new();
+    const double FrameSeconds = 1.0 / 60;
+    DrawList drawList = new();
+    // What the window shows: the list last painted and presented, and the window area it was painted for.
+    DrawList shownList = new();
+    Rect shownArea;
+    bool shownFocused;
+    bool presentedOnce;
     readonly FrameStats stats = new();
     readonly FontLibrary fonts;
     readonly TextureCache textures = new();
@@ -84,15 +92,20 @@ public sealed class DesktopHost : IDisposable
         if (options.App.Editor) OpenEditor();
 
         var frame = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var lastFrameStart = 0.0;
         while (exitCode == null)
         {
+            var frameStart = clock.Elapsed.TotalSeconds;
+            // Measured here rather than asked of raylib: a frame that presents nothing leaves raylib's clock behind.
+            var dt = (float)(frameStart - lastFrameStart);
+            lastFrameStart = frameStart;
             if (Raylib.WindowShouldClose())
             {
                 if (script != null && !script.IsFinished) script.Fail("the window was closed before the script ended");
                 exitCode ??= 0;
                 break;
             }
-            stats.Begin();
             var size = WindowSize();
             Display.WindowSize = size;
             viewport.Update(size);
@@ -101,8 +114,8 @@ public sealed class DesktopHost : IDisposable
             else script.Tick();
 
             // The window in the background (focus lost or minimised) is the application paused.
-            Global.Platform.ApplicationLifecycle.Current.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
-            var dt = Raylib.GetFrameTime();
+            var focused = Raylib.IsWindowFocused();
+            Global.Platform.ApplicationLifecycle.Current.SetPaused(!focused || Raylib.IsWindowMinimized());
             engine.Step(dt);
             UpdateCursor();
             audio.Update(dt);
@@ -110,10 +123,23 @@ public sealed class DesktopHost : IDisposable
             FitWindowToDisplayMode();
             viewport.Update(size); // the frame may have switched the display mode
 
+            frame++;
+            var lastFrame = options.Frames == frame;
+            var mustPresent = !presentedOnce || lastFrame || pendingScreenshot != null || Raylib.IsWindowResized()
+                || viewport.WindowArea != shownArea || focused != shownFocused;
+            if (!mustPresent && drawList.SameAs(shownList))
+            {
+                // Nothing on screen would change: poll input and wait out the frame without presenting.
+                Raylib.PollInputEvents();
+                var left = FrameSeconds - (clock.Elapsed.TotalSeconds - frameStart);
+                if (left > 0) Raylib.WaitTime(left);
+                continue;
+            }
+
+            stats.Begin();
             Raylib.BeginDrawing();
             painter.Paint(drawList, viewport);
-            frame++;
-            if (options.Frames == frame)
+            if (lastFrame)
             {
                 if (options.Screenshot != null) Capture(options.Screenshot);
                 exitCode ??= 0;
@@ -125,6 +151,10 @@ public sealed class DesktopHost : IDisposable
             }
             stats.End();
             Raylib.EndDrawing();
+            (shownList, drawList) = (drawList, shownList);
+            shownArea = viewport.WindowArea;
+            shownFocused = focused;
+            presentedOnce = true;
         }
         Log.Info($"frame time ({viewport.WindowArea.Width:0}x{viewport.WindowArea.Height:0} canvas area): {stats.Summary()}");
         return exitCode ?? 0;
@@ -171,7 +201,12 @@ public sealed class DesktopHost : IDisposable
         lastMode = Display.Mode;
         if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMaximized()) return;
         var (width, height) = lastMode == DisplayMode.Fill ? (EditorWidth, EditorHeight) : (DefaultWidth, DefaultHeight);
-        Raylib.SetWindowSize(width, height);
+        // Growing in place could push the window's far side (and the buttons there) off the monitor.
+        var monitor = Raylib.GetCurrentMonitor();
+        var (position, size) = WindowPlacement.Fit(Raylib.GetWindowPosition(), new Vector2(width, height),
+            Raylib.GetMonitorPosition(monitor), new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        Raylib.SetWindowSize((int)size.X, (int)size.Y);
+        Raylib.SetWindowPosition((int)position.X, (int)position.Y);
     }
 
     /// <summary>Asks for the current frame to be written as PNG once it is drawn.</summary>

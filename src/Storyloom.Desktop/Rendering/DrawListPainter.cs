@@ -16,13 +16,17 @@ public sealed class DrawListPainter(FontLibrary fonts, TextureCache textures)
     readonly TextPainter text = new(fonts);
     readonly SpritePainter sprites = new(textures);
 
+    /// <summary>Upcoming pictures decoded after a frame's drawing, at most this many a frame, so scrolling stays smooth.</summary>
+    const int PrefetchPerFrame = 2;
+
     public void Paint(DrawList list, CanvasViewport view)
     {
+        textures.BeginFrame();
         Raylib.ClearBackground(Letterbox.ToRaylib());
         Rlgl.DisableBackfaceCulling();
         var canvasArea = view.WindowArea;
         Scissor(canvasArea);
-        foreach (var cmd in list.Commands)
+        foreach (ref readonly var cmd in list.CommandSpan)
         {
             switch (cmd.Kind)
             {
@@ -36,6 +40,16 @@ public sealed class DrawListPainter(FontLibrary fonts, TextureCache textures)
             }
         }
         Raylib.EndScissorMode();
+        var decoded = 0;
+        var upcoming = list.Upcoming;
+        for (var i = 0; i < upcoming.Count; i++)
+        {
+            var sprite = upcoming[i];
+            if (decoded == PrefetchPerFrame) break;
+            if (textures.IsReady(sprite)) continue;
+            textures.Prefetch(sprite);
+            decoded++;
+        }
     }
 
     static void Scissor(Engine.Rect r)

@@ -48,7 +48,9 @@ public sealed unsafe class FontFace : IDisposable
     public float Advance(int codepoint) => advances.TryGetValue(codepoint, out var a) ? a : fallbackAdvance;
 
     /// <summary>The width of one line of text at <paramref name="size"/> units.</summary>
-    public float Measure(string text, float size)
+    public float Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    public float Measure(ReadOnlySpan<char> text, float size)
     {
         var ems = 0f;
         for (var i = 0; i < text.Length; i++)

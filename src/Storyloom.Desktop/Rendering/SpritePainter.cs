@@ -15,9 +15,10 @@ public sealed class SpritePainter(TextureCache textures)
 
     public void Draw(in DrawCommand cmd, CanvasViewport view)
     {
-        if (cmd.Sprite is not { } sprite || textures.Get(sprite, cmd.Grayscale) is not { } texture) return;
+        if (cmd.Sprite is not { } sprite) return;
         var dst = view.ToWindow(cmd.Rect);
         if (dst.Width <= 0 || dst.Height <= 0) return;
+        if (textures.Get(sprite, new Vector2(dst.Width, dst.Height), cmd.Grayscale) is not { } texture) return;
         var tint = cmd.Color.ToRaylib();
         var src = new Engine.Rect(0, 0, texture.Width, texture.Height);
         if (cmd.PreserveAspect) dst = Fit(dst, src.Width / src.Height);
@@ -72,11 +73,17 @@ public sealed class SpritePainter(TextureCache textures)
         var fx = dl + dr > dst.Width ? dst.Width / (dl + dr) : 1f;
         var fy = dt + db > dst.Height ? dst.Height / (dt + db) : 1f;
         dl *= fx; dr *= fx; dt *= fy; db *= fy;
-        float[] sx = [0, sl, t.Width - sr, t.Width], sy = [0, st, t.Height - sb, t.Height];
+        // On the stack: a panel is drawn every frame.
+        Span<float> sx = stackalloc float[4], sy = stackalloc float[4], dx = stackalloc float[4], dy = stackalloc float[4];
+        Span<float> mx = stackalloc float[2], my = stackalloc float[2];
+        Fill(sx, 0, sl, t.Width - sr, t.Width);
+        Fill(sy, 0, st, t.Height - sb, t.Height);
+        Fill(dx, dst.X, dst.X + dl, dst.XMax - dr, dst.XMax);
+        Fill(dy, dst.Y, dst.Y + dt, dst.YMax - db, dst.YMax);
         // The stretched middle samples from half a texel inside its slice, or bilinear filtering smears
         // the border's colour across the whole stretched edge.
-        float[] mx = Inset(sx[1], sx[2]), my = Inset(sy[1], sy[2]);
-        float[] dx = [dst.X, dst.X + dl, dst.XMax - dr, dst.XMax], dy = [dst.Y, dst.Y + dt, dst.YMax - db, dst.YMax];
+        (mx[0], mx[1]) = Inset(sx[1], sx[2]);
+        (my[0], my[1]) = Inset(sy[1], sy[2]);
         for (var row = 0; row < 3; row++)
             for (var col = 0; col < 3; col++)
                 Blit(t,
@@ -86,7 +93,12 @@ public sealed class SpritePainter(TextureCache textures)
                     Engine.Rect.FromMinMax(new Vector2(dx[col], dy[row]), new Vector2(dx[col + 1], dy[row + 1])), tint);
     }
 
-    static float[] Inset(float from, float to) => to - from > 1f ? [from + 0.5f, to - 0.5f] : [from, to];
+    static void Fill(Span<float> into, float a, float b, float c, float d)
+    {
+        into[0] = a; into[1] = b; into[2] = c; into[3] = d;
+    }
+
+    static (float, float) Inset(float from, float to) => to - from > 1f ? (from + 0.5f, to - 0.5f) : (from, to);
 
     static void Radial(Texture2D t, Engine.Rect dst, float amount, Raylib_cs.Color tint)
     {

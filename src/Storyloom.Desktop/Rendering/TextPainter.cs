@@ -24,9 +24,11 @@ public sealed unsafe class TextPainter(FontLibrary fonts)
         var glyphScale = pixelSize / font.BaseSize;
         var tint = cmd.Color.ToRaylib();
 
-        var lines = cmd.Text.Split('\n');
+        // Lines are walked in place: splitting the text would allocate for every run every frame.
+        var text = cmd.Text.AsSpan();
+        var lineCount = text.Count('\n') + 1;
         var spacing = cmd.LineSpacing > 0 ? cmd.LineSpacing : 1f;
-        var blockHeight = size * (1 + (lines.Length - 1) * spacing);
+        var blockHeight = size * (1 + (lineCount - 1) * spacing);
         var r = cmd.Rect;
         var top = cmd.Align switch
         {
@@ -35,9 +37,12 @@ public sealed unsafe class TextPainter(FontLibrary fonts)
             _ => r.Y + (r.Height - blockHeight) / 2,
         };
 
-        for (var l = 0; l < lines.Length; l++)
+        var rest = text;
+        for (var l = 0; l < lineCount; l++)
         {
-            var line = lines[l];
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? ReadOnlySpan<char>.Empty : rest[(end + 1)..];
             if (line.Length == 0) continue;
             var width = face.Measure(line, size);
             var left = cmd.Align switch

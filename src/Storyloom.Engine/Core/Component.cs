@@ -25,11 +25,25 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
     internal bool destroyed;
-    internal readonly List<Routine> routines = new();
+    // Replaced only by CloneShallow, so a copy never shares its original's list.
+    internal List<Routine> routines = new();
 
-    // The routine list is read-only for the component's own code; a copy gets a fresh one through this.
-    static readonly System.Reflection.FieldInfo RoutinesField =
-        typeof(Component).GetField(nameof(routines), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+    /// <summary>Which of the per-frame callbacks this component's type overrides: the frame loop calls only those.</summary>
+    internal readonly FrameCallbacks callbacks;
+
+    protected Component() { callbacks = FrameCallbacksOf(GetType()); }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameCallbacks> callbacksByType = new();
+
+    static FrameCallbacks FrameCallbacksOf(Type type) => callbacksByType.GetOrAdd(type, static t =>
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        bool Overrides(string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        return (Overrides(nameof(Update)) ? FrameCallbacks.Update : 0)
+            | (Overrides(nameof(LateUpdate)) ? FrameCallbacks.LateUpdate : 0)
+            | (Overrides(nameof(FixedUpdate)) ? FrameCallbacks.FixedUpdate : 0);
+    });
+
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
@@ -50,6 +64,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            SceneObject.TreeChanged();
             Owner?.RefreshComponentState(this);
         }
     }
@@ -109,7 +124,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy.awoken = false; copy.started = false; copy.enabledCalled = false; copy.destroyed = false;
-        RoutinesField.SetValue(copy, new List<Routine>());
+        copy.routines = new List<Routine>();
         return copy;
     }
 

@@ -31,6 +31,7 @@ public sealed class Engine
     internal readonly SceneState Scenes = new();
     internal readonly DisplayState Display = new();
     internal readonly LayoutState Layout = new();
+    internal readonly RenderState Render = new();
     internal readonly LogState Log = new();
     internal readonly FolderState Folders = new();
     internal readonly PrefsState Prefs = new();

@@ -17,6 +17,13 @@ public static class EngineLoop
 {
     static LoopState S => Engine.Current.Loop;
     static List<Component> frameComponents => S.frameComponents;
+    // The gathered components whose type overrides each callback, in the same order.
+    static List<Component> updaters => S.updaters;
+    static List<Component> lateUpdaters => S.lateUpdaters;
+    static List<Component> fixedUpdaters => S.fixedUpdaters;
+    static long gatheredVersion { get => S.gatheredVersion; set => S.gatheredVersion = value; }
+    // The gathered components whose Start has not run yet; commit points look at these alone.
+    static List<Component> unstarted => S.unstarted;
     static List<SceneObject> destroyQueue => S.destroyQueue;
     static double fixedAccumulator { get => S.fixedAccumulator; set => S.fixedAccumulator = value; }
 
@@ -50,11 +57,17 @@ public static class EngineLoop
 
             // Components added by events or fixed steps start here, still before their first Update.
             CommitStarts();
-            foreach (var c in frameComponents)
+            for (var i = 0; i < updaters.Count; i++)
+            {
+                var c = updaters[i];
                 if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallUpdate(), "Update");
+            }
             Routines.Scheduler.RunUpdatePhase();
-            foreach (var c in frameComponents)
+            for (var i = 0; i < lateUpdaters.Count; i++)
+            {
+                var c = lateUpdaters[i];
                 if (c.IsActiveAndEnabled && c.started) Lifecycle.Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
+            }
 
             Tweens.Runner.Update((float)Time.gameTime, (float)Time.unscaledTime);
             Routines.Scheduler.RunEndOfFramePhase();
@@ -70,7 +83,10 @@ public static class EngineLoop
     static void CommitStarts()
     {
         Collect();
-        foreach (var c in frameComponents) Lifecycle.EnsureStarted(c);
+        if (unstarted.Count == 0) return;
+        // Components a Start adds are gathered at the next commit point; this list only changes in Collect.
+        for (var i = 0; i < unstarted.Count; i++) Lifecycle.EnsureStarted(unstarted[i]);
+        unstarted.RemoveAll(static c => c.started || c.IsDestroyed);
     }
 
     static void RunFixedSteps()
@@ -85,26 +101,50 @@ public static class EngineLoop
             {
                 fixedAccumulator -= step;
                 Collect();
-                foreach (var c in frameComponents)
+                for (var i = 0; i < fixedUpdaters.Count; i++)
+                {
+                    var c = fixedUpdaters[i];
                     if (c.IsActiveAndEnabled && c.started) Lifecycle.Invoke(c, static x => x.CallFixedUpdate(), "FixedUpdate");
+                }
                 Routines.Scheduler.RunFixedPhase();
             }
         }
         finally { Time.inFixedStep = false; }
     }
 
-    /// <summary>Gathers the active, enabled components of both scenes in hierarchy order, leaving suspended subtrees out.</summary>
+    /// <summary>
+    /// Gathers the active, enabled components of both scenes in hierarchy order, leaving suspended subtrees
+    /// out; the tree is walked again only after it changed (see <see cref="SceneObject.TreeVersion"/>).
+    /// </summary>
     static void Collect()
     {
-        frameComponents.Clear();
-        foreach (var root in SceneManager.AllRoots()) Gather(root);
+        if (gatheredVersion == SceneObject.TreeVersion) return;
+        frameComponents.Clear(); updaters.Clear(); lateUpdaters.Clear(); fixedUpdaters.Clear(); unstarted.Clear();
+        Roots(SceneManager.PersistentScene.RootList);
+        Roots(SceneManager.ActiveScene.RootList);
+        gatheredVersion = SceneObject.TreeVersion;
+
+        static void Roots(List<SceneObject> roots)
+        {
+            for (var i = 0; i < roots.Count; i++) Gather(roots[i]);
+        }
 
         static void Gather(SceneObject o)
         {
             if (!o.ActiveSelf || o.IsDestroyed || o.Suspended) return;
-            foreach (var c in o.Components)
-                if (c.Enabled && !c.IsDestroyed) frameComponents.Add(c);
-            for (var i = 0; i < o.Children.Count; i++) Gather(o.Children[i]);
+            var components = o.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.Enabled || c.IsDestroyed) continue;
+                frameComponents.Add(c);
+                if (!c.started) unstarted.Add(c);
+                if ((c.callbacks & FrameCallbacks.Update) != 0) updaters.Add(c);
+                if ((c.callbacks & FrameCallbacks.LateUpdate) != 0) lateUpdaters.Add(c);
+                if ((c.callbacks & FrameCallbacks.FixedUpdate) != 0) fixedUpdaters.Add(c);
+            }
+            var children = o.ChildList;
+            for (var i = 0; i < children.Count; i++) Gather(children[i]);
         }
     }
 
@@ -125,7 +165,8 @@ public static class EngineLoop
     {
         InFrame = false;
         destroyQueue.Clear();
-        frameComponents.Clear();
+        frameComponents.Clear(); updaters.Clear(); lateUpdaters.Clear(); fixedUpdaters.Clear(); unstarted.Clear();
+        gatheredVersion = -1;
         fixedAccumulator = 0;
         SceneManager.Reset(keepBuildList);
         Routines.Reset();
@@ -144,6 +185,9 @@ public static class EngineLoop
 internal sealed class LoopState
 {
     internal readonly List<Component> frameComponents = new();
+    internal readonly List<Component> updaters = new(), lateUpdaters = new(), fixedUpdaters = new();
+    internal long gatheredVersion = -1;
+    internal readonly List<Component> unstarted = new();
     internal readonly List<SceneObject> destroyQueue = new();
     internal double fixedAccumulator;
     internal bool InFrame;

@@ -36,6 +36,7 @@ internal static class Lifecycle
         c.StopAllRoutines();
         if (c.awoken) Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
         c.destroyed = true;
+        SceneObject.TreeChanged();
     }
 
     /// <summary>Calls Start once, right before the component's first update.</summary>

@@ -33,12 +33,32 @@ public sealed class RectTransform
     // Shared by every engine: a bump from another engine only costs a recomputation, never a stale rectangle.
     internal static void Invalidate() => Interlocked.Increment(ref layoutVersion);
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Invalidate(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Invalidate(); } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; Invalidate(); } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; Invalidate(); } }
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; Invalidate(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Invalidate(); } }
+    static long layoutInputVersion = 1;
+
+    /// <summary>
+    /// Bumped by every change a layout reads: sizes, anchors and pivots, the tree's shape and activity, text and
+    /// layout settings. Moves and scales do not bump it (layouts measure in the object's own units), so a
+    /// layout root rebuilds only after such a change, or when its own size changed.
+    /// </summary>
+    public static long LayoutInputVersion => layoutInputVersion;
+    internal static void LayoutInputChanged() => Interlocked.Increment(ref layoutInputVersion);
+
+    /// <summary>Sets <paramref name="field"/> and notes a layout input change when the value differs.</summary>
+    internal static void SetLayoutInput<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        layoutInputVersion++;
+    }
+
+    // Setting a value equal to the current one changes nothing, so it keeps every cached rectangle valid:
+    // layouts set their children's rectangles every pass, and a still screen must not recompute the tree.
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; Invalidate(); LayoutInputChanged(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax == value) return; anchorMax = value; Invalidate(); LayoutInputChanged(); } }
+    public Vector2 Pivot { get => pivot; set { if (pivot == value) return; pivot = value; Invalidate(); LayoutInputChanged(); } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition == value) return; anchoredPosition = value; Invalidate(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta == value) return; sizeDelta = value; Invalidate(); LayoutInputChanged(); } }
+    public Vector3 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; Invalidate(); } }
 
     /// <summary>The pivot's position relative to the parent's pivot, in parent units (a derived view of the anchored position).</summary>
     public Vector2 LocalPosition
@@ -85,6 +105,9 @@ public sealed class RectTransform
     /// <summary>Sets anchors, pivot, position and size in one call; used by layouts and templates.</summary>
     public RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
+        if (this.anchorMin == anchorMin && this.anchorMax == anchorMax && this.pivot == pivot
+            && this.anchoredPosition == anchoredPosition && this.sizeDelta == sizeDelta) return this;
+        if (this.anchorMin != anchorMin || this.anchorMax != anchorMax || this.pivot != pivot || this.sizeDelta != sizeDelta) LayoutInputChanged();
         this.anchorMin = anchorMin; this.anchorMax = anchorMax; this.pivot = pivot;
         this.anchoredPosition = anchoredPosition; this.sizeDelta = sizeDelta;
         Invalidate();
@@ -144,5 +167,6 @@ public sealed class RectTransform
         anchorMin = other.anchorMin; anchorMax = other.anchorMax; pivot = other.pivot;
         anchoredPosition = other.anchoredPosition; sizeDelta = other.sizeDelta; localScale = other.localScale;
         Invalidate();
+        LayoutInputChanged();
     }
 }

@@ -13,6 +13,48 @@ public sealed class SceneObject
     readonly List<Component> components = new();
     bool activeSelf = true;
     bool destroyed;
+    static long treeVersion;
+    // What the renderer looks for on the object, found again only after the tree changed.
+    long renderFoundAt = -1;
+    FadeGroup? renderFade;
+    RectClip? renderClip;
+    CullBounds? renderCull;
+
+    internal (FadeGroup? Fade, RectClip? Clip, CullBounds? Cull) RenderComponents()
+    {
+        if (renderFoundAt != treeVersion)
+        {
+            renderFade = null; renderClip = null; renderCull = null;
+            foreach (var c in components)
+                switch (c)
+                {
+                    case FadeGroup f when renderFade == null: renderFade = f; break;
+                    case RectClip r when renderClip == null: renderClip = r; break;
+                    case CullBounds b when renderCull == null: renderCull = b; break;
+                }
+            renderFoundAt = treeVersion;
+        }
+        return (renderFade, renderClip, renderCull);
+    }
+
+    // As a layout root: the layout input version and the own size of its last rebuild.
+    internal long laidOutAt = -1;
+    internal long layoutRootCheckedAt = -1;
+    internal Component? layoutRootController;
+    internal Vector2 laidOutSize;
+
+    /// <summary>
+    /// Bumped by every change of which objects and components a frame visits (parents, order, activity,
+    /// components added, switched or destroyed); the frame loop gathers its components again only then.
+    /// </summary>
+    internal static long TreeVersion => treeVersion;
+    // The versions are shared by every engine (objects do not know theirs): counted atomically, a change in
+    // another engine only costs this one a fresh look, never a stale answer.
+    internal static void TreeChanged()
+    {
+        Interlocked.Increment(ref treeVersion);
+        RectTransform.LayoutInputChanged();
+    }
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the active scene.</summary>
     public SceneObject(string name, SceneObject? parent = null)
@@ -38,6 +80,9 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
+    /// <summary>The components as the list itself: the per-frame walks index it instead of boxing an enumerator.</summary>
+    internal List<Component> ComponentList => components;
+    internal List<SceneObject> ChildList => children;
 
     /// <summary>The scene whose root list holds this object's root; null for templates.</summary>
     public Scene? Scene => Parent != null ? Parent.Scene : scene;
@@ -54,7 +99,17 @@ public sealed class SceneObject
     /// cleared every component and routine goes on where it stood. A full-screen overlay that takes the input
     /// for a while (the story player opened over the chapter editor) suspends what lies under it.
     /// </summary>
-    public bool Suspended { get; set; }
+    public bool Suspended
+    {
+        get => suspended;
+        set
+        {
+            if (suspended == value) return;
+            suspended = value;
+            TreeChanged();
+        }
+    }
+    bool suspended;
 
     /// <summary>True when this object or one of its ancestors is <see cref="Suspended"/>.</summary>
     public bool SuspendedInHierarchy
@@ -72,11 +127,23 @@ public sealed class SceneObject
     {
         get
         {
-            if (destroyed || IsTemplate) return false;
-            for (var o = this; o != null; o = o.Parent)
-                if (!o.activeSelf) return false;
-            return Root.scene != null;
+            // Asked for every component every frame; the answer holds until the tree changes.
+            if (activeCheckedAt == treeVersion) return activeCached;
+            activeCached = ComputeActiveInHierarchy();
+            activeCheckedAt = treeVersion;
+            return activeCached;
         }
+    }
+
+    long activeCheckedAt = -1;
+    bool activeCached;
+
+    bool ComputeActiveInHierarchy()
+    {
+        if (destroyed || IsTemplate) return false;
+        for (var o = this; o != null; o = o.Parent)
+            if (!o.activeSelf) return false;
+        return Root.scene != null;
     }
 
     public SceneObject Root { get { var o = this; while (o.Parent != null) o = o.Parent; return o; } }
@@ -102,6 +169,7 @@ public sealed class SceneObject
         if (list == null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        TreeChanged();
         RectTransform.Invalidate();
     }
 
@@ -114,6 +182,7 @@ public sealed class SceneObject
         if (activeSelf == value || destroyed) return;
         var before = ActiveInHierarchy;
         activeSelf = value;
+        TreeChanged();
         var after = ActiveInHierarchy;
         if (before != after) PropagateActivation(after);
         RectTransform.Invalidate();
@@ -139,6 +208,7 @@ public sealed class SceneObject
         IsTemplate = parent.IsTemplate;
         if (index < 0 || index > parent.children.Count) parent.children.Add(this);
         else parent.children.Insert(index, this);
+        TreeChanged();
         RectTransform.Invalidate();
     }
 
@@ -147,6 +217,7 @@ public sealed class SceneObject
         if (Parent != null) Parent.children.Remove(this);
         else scene?.RemoveRoot(this);
         Parent = null;
+        TreeChanged();
         RectTransform.Invalidate();
     }
 
@@ -177,6 +248,7 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed object '{Path}'");
         component.Owner = this;
         components.Add(component);
+        TreeChanged();
         if (ActiveInHierarchy) Lifecycle.Activate(component);
         return component;
     }
@@ -245,9 +317,17 @@ public sealed class SceneObject
     /// <summary>The first descendant whose path below this object ends with <paramref name="path"/> ("a/b").</summary>
     public SceneObject? Find(string path)
     {
-        foreach (var o in Descendants())
-            if (o != this && PathMatches(o, path)) return o;
+        foreach (var child in children)
+            if (FindIn(child, path) is { } found) return found;
         return null;
+
+        static SceneObject? FindIn(SceneObject o, string path)
+        {
+            if (PathMatches(o, path)) return o;
+            foreach (var child in o.children)
+                if (FindIn(child, path) is { } found) return found;
+            return null;
+        }
     }
 
     /// <summary>This object and all its descendants in hierarchy order (parents before children).</summary>
@@ -317,6 +397,7 @@ public sealed class SceneObject
         foreach (var child in children.ToArray()) child.MarkDestroyed();
         foreach (var c in components.ToArray()) Lifecycle.Destroy(c);
         destroyed = true;
+        TreeChanged();
     }
 
     internal static void DestroyComponent(Component c)
@@ -325,6 +406,7 @@ public sealed class SceneObject
         if (c.Owner.ActiveInHierarchy) Lifecycle.Deactivate(c);
         Lifecycle.Destroy(c);
         c.Owner.components.Remove(c);
+        TreeChanged();
     }
 
     // ---- templates ----------------------------------------------------------------------------
@@ -345,6 +427,7 @@ public sealed class SceneObject
         else SceneManager.ActiveScene.AddRoot(copy);
         copy.IsTemplate = parent?.IsTemplate ?? false;
         SetTemplateFlag(copy, copy.IsTemplate);
+        TreeChanged();
         if (copy.ActiveInHierarchy) copy.PropagateActivation(true);
         return copy;
     }

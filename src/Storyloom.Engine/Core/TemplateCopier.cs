@@ -16,7 +16,7 @@ public interface ICopiedField
 /// <summary>Points the fields of freshly copied components at the copies of what they referenced.</summary>
 internal static class TemplateCopier
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
     public static void RemapReferences(Dictionary<object, object> map)
     {
@@ -29,7 +29,8 @@ internal static class TemplateCopier
             {
                 var value = field.GetValue(component);
                 if (value == null) continue;
-                field.SetValue(component, CopyValue(value, field.FieldType, Remap));
+                var copied = CopyValue(value, field.FieldType, Remap);
+                if (!ReferenceEquals(copied, value)) field.SetValue(component, copied);
             }
         }
     }
@@ -69,8 +70,11 @@ internal static class TemplateCopier
     {
         if (fieldCache.TryGetValue(type, out var cached)) return cached;
         var list = new List<FieldInfo>();
+        // The shallow copy already holds every value-typed and string field as it must stay (a struct's
+        // references are not followed either), so only fields that can hold a reference are visited.
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!field.FieldType.IsValueType && field.FieldType != typeof(string)) list.Add(field);
         cached = list.ToArray();
         fieldCache[type] = cached;
         return cached;

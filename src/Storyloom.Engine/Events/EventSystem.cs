@@ -49,8 +49,10 @@ public sealed class EventSystem
     internal void Process()
     {
         var moved = false;
-        foreach (var e in Input.FrameEvents)
+        var frameEvents = Input.FrameEvents;
+        for (var ei = 0; ei < frameEvents.Count; ei++)
         {
+            var e = frameEvents[ei];
             if (e.Kind is InputEventKind.PointerMove or InputEventKind.PointerUp) moved = true;
             if (e.Kind is not (InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.Text)) pointerSeen = true;
             switch (e.Kind)
@@ -160,7 +162,7 @@ public sealed class EventSystem
     public static SceneObject? FindHandler<T>(SceneObject o) where T : class
     {
         for (var n = o; n != null; n = n.Parent)
-            foreach (var c in n.Components)
+            foreach (var c in n.ComponentList)
                 if (c is T && c.IsActiveAndEnabled) return n;
         return null;
     }

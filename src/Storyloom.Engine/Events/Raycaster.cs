@@ -21,6 +21,15 @@ public static class Raycaster
         if (!o.ActiveSelf || o.IsDestroyed || o.Suspended) return null;
         var fade = o.GetComponent<FadeGroup>();
         if (fade != null && fade.IsActiveAndEnabled && (!fade.BlocksRaycasts || fade.Alpha <= 0.001f)) return null;
+        // A culled subtree draws inside its grown rectangle, so nothing in it can be hit outside that.
+        var cull = o.GetComponent<CullBounds>();
+        if (cull != null && cull.IsActiveAndEnabled)
+        {
+            var r = o.Transform.WorldRect;
+            var m = cull.Margin * MathF.Abs(o.Transform.WorldScale.Y);
+            if (point.X < MathF.Min(r.X, r.XMax) - m || point.X > MathF.Max(r.X, r.XMax) + m
+                || point.Y < MathF.Min(r.Y, r.YMax) - m || point.Y > MathF.Max(r.Y, r.YMax) + m) return null;
+        }
         var clip = o.GetComponent<RectClip>();
         if (clip != null && clip.IsActiveAndEnabled && !o.Transform.WorldRect.Contains(point)) return null;
         for (var i = o.Children.Count - 1; i >= 0; i--)
@@ -28,7 +37,7 @@ public static class Raycaster
             var hit = Visit(o.Children[i], point);
             if (hit != null) return hit;
         }
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(point)) return o;
         return null;
     }

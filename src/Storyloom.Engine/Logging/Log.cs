@@ -13,6 +13,16 @@ public static class Log
     /// <summary>The one off switch of the current engine.</summary>
     public static bool Enabled { get => Engine.Current.Log.Enabled; set => Engine.Current.Log.Enabled = value; }
 
+    /// <summary>True when a line would reach a sink: callers guard lines that are costly to make (whole containers as JSON).</summary>
+    public static bool IsOn
+    {
+        get
+        {
+            if (!Enabled) return false;
+            lock (sinks) return sinks.Count > 0;
+        }
+    }
+
     public static void AddSink(Action<LogLevel, string> sink) { lock (sinks) sinks.Add(sink); }
     public static void RemoveSink(Action<LogLevel, string> sink) { lock (sinks) sinks.Remove(sink); }
     public static void ClearSinks() { lock (sinks) sinks.Clear(); }

@@ -41,4 +41,15 @@ public struct DrawCommand
     public float Thickness;
     /// <summary>The scene object that produced the command (tests and scripts find things by it).</summary>
     public SceneObject? Source;
+
+    /// <summary>True when both commands put the same pixels on screen (the producing object is not compared).</summary>
+    public static bool SameDrawing(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && a.Rect == b.Rect && a.Color == b.Color && a.ColorBottom == b.ColorBottom
+        && a.Radius == b.Radius && ReferenceEquals(a.Sprite, b.Sprite) && a.Slice == b.Slice && a.Fill == b.Fill
+        && a.FillAmount == b.FillAmount && a.PreserveAspect == b.PreserveAspect && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.FontSize == b.FontSize && a.Font == b.Font && a.Align == b.Align && a.Wrap == b.Wrap && a.LineSpacing == b.LineSpacing
+        && a.Thickness == b.Thickness && SamePoints(a.Points, b.Points);
+
+    static bool SamePoints(Vector2[]? a, Vector2[]? b) =>
+        ReferenceEquals(a, b) || (a != null && b != null && a.AsSpan().SequenceEqual(b));
 }

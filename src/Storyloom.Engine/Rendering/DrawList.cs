@@ -3,7 +3,8 @@ namespace Storyloom.Engine;
 /// <summary>
 /// The frame's drawing in order, built by <see cref="Renderer"/> from the scene tree and executed by the
 /// host. Widgets add commands through it; the clip stack intersects nested clip rectangles so the host
-/// only ever sees one clip rectangle at a time.
+/// only ever sees one clip rectangle at a time. A clip reaches the commands only when something is drawn
+/// under it, so clips around hidden or culled subtrees cost the host nothing.
 /// </summary>
 public sealed class DrawList
 {
@@ -11,8 +12,26 @@ public sealed class DrawList
     readonly Stack<Rect> clips = new();
     readonly Stack<float> alphas = new();
     readonly Stack<float> lightens = new();
+    // The clip the commands so far leave in force (null: none); drawing brings it in line with the stack.
+    Rect? emittedClip;
+
+    readonly List<Sprite> upcoming = new();
 
     public IReadOnlyList<DrawCommand> Commands => commands;
+
+    /// <summary>The commands in place, for the painter's walk (no enumerator, no copies of the commands).</summary>
+    public ReadOnlySpan<DrawCommand> CommandSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
+
+    /// <summary>Pictures of culled subtrees within a screen of the seen area: the host may decode them before they are drawn.</summary>
+    public IReadOnlyList<Sprite> Upcoming => upcoming;
+
+    /// <summary>Most pictures noted as upcoming in one frame.</summary>
+    public const int MaxUpcoming = 32;
+
+    internal void AddUpcoming(Sprite sprite)
+    {
+        if (upcoming.Count < MaxUpcoming) upcoming.Add(sprite);
+    }
     public float CanvasHeight { get; private set; }
     public float CanvasWidth { get; private set; }
 
@@ -27,7 +46,8 @@ public sealed class DrawList
 
     public void Begin(float canvasWidth, float canvasHeight)
     {
-        commands.Clear(); clips.Clear(); alphas.Clear(); lightens.Clear();
+        commands.Clear(); clips.Clear(); alphas.Clear(); lightens.Clear(); upcoming.Clear();
+        emittedClip = null;
         CanvasWidth = canvasWidth; CanvasHeight = canvasHeight;
     }
 
@@ -47,7 +67,34 @@ public sealed class DrawList
             c.ColorBottom = c.ColorBottom.WithAlpha(c.ColorBottom.A * Alpha);
             if (c.Color.A <= 0.001f && c.ColorBottom.A <= 0.001f) return;
         }
+        SyncClip(Clip);
         commands.Add(c);
+    }
+
+    void SyncClip(Rect? wanted)
+    {
+        if (wanted == emittedClip) return;
+        emittedClip = wanted;
+        commands.Add(wanted is { } r
+            ? new DrawCommand { Kind = DrawKind.PushClip, Rect = ToScreen(r) }
+            : new DrawCommand { Kind = DrawKind.PopClip });
+    }
+
+    /// <summary>Ends the frame's list: a clip still in force is lifted, so every list ends unclipped.</summary>
+    public void End() => SyncClip(null);
+
+    /// <summary>
+    /// True when <paramref name="other"/> draws exactly what this list draws: same canvas, same commands with
+    /// the same values (points and text by content, sprites by identity). The host presents no new frame then.
+    /// </summary>
+    public bool SameAs(DrawList other)
+    {
+        if (CanvasWidth != other.CanvasWidth || CanvasHeight != other.CanvasHeight || commands.Count != other.commands.Count) return false;
+        var mine = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
+        var theirs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(other.commands);
+        for (var i = 0; i < mine.Length; i++)
+            if (!DrawCommand.SameDrawing(in mine[i], in theirs[i])) return false;
+        return true;
     }
 
     public void PushAlpha(float alpha) => alphas.Push(Alpha * alpha);
@@ -60,15 +107,8 @@ public sealed class DrawList
     /// <summary>Clips what follows to <paramref name="worldRect"/> (y-up), intersected with any enclosing clip.</summary>
     public void PushClip(Rect worldRect)
     {
-        var r = clips.Count == 0 ? worldRect : clips.Peek().Intersect(worldRect);
-        clips.Push(r);
-        commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = ToScreen(r) });
+        clips.Push(clips.Count == 0 ? worldRect : clips.Peek().Intersect(worldRect));
     }
 
-    public void PopClip()
-    {
-        clips.Pop();
-        if (clips.Count == 0) commands.Add(new DrawCommand { Kind = DrawKind.PopClip });
-        else commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = ToScreen(clips.Peek()) });
-    }
+    public void PopClip() => clips.Pop();
 }

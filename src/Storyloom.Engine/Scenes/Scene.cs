@@ -15,12 +15,14 @@ public sealed class Scene
     {
         o.scene = this;
         RootList.Add(o);
+        SceneObject.TreeChanged();
         RectTransform.Invalidate();
     }
 
     internal void RemoveRoot(SceneObject o)
     {
         RootList.Remove(o);
+        SceneObject.TreeChanged();
         if (o.scene == this) o.scene = null;
     }
 

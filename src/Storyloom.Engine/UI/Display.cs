@@ -23,7 +23,7 @@ public static class Display
     public static DisplayMode Mode
     {
         get => mode;
-        set { if (mode == value) return; mode = value; RectTransform.Invalidate(); }
+        set { if (mode == value) return; mode = value; RectTransform.Invalidate(); RectTransform.LayoutInputChanged(); }
     }
     /// <summary>
     /// The canvas a full-screen overlay asks for while it is shown over a scene of another mode (the portrait
@@ -33,7 +33,7 @@ public static class Display
     public static DisplayMode? OverlayMode
     {
         get => overlayMode;
-        set { if (overlayMode == value) return; overlayMode = value; RectTransform.Invalidate(); }
+        set { if (overlayMode == value) return; overlayMode = value; RectTransform.Invalidate(); RectTransform.LayoutInputChanged(); }
     }
 
     /// <summary>The mode the canvas is laid out and drawn in now: the overlay's when one asks, else the scene's.</summary>
@@ -48,7 +48,7 @@ public static class Display
         {
             if (windowSize == value) return;
             windowSize = value;
-            if (CanvasMode == DisplayMode.Fill) RectTransform.Invalidate();
+            if (CanvasMode == DisplayMode.Fill) { RectTransform.Invalidate(); RectTransform.LayoutInputChanged(); }
         }
     }
 

@@ -18,21 +18,30 @@ public class Label : Graphic
     readonly List<string> lines = new();
     readonly List<int> lineStarts = new();
     (string Text, float Size, float Width, bool Wrap, FontStyle Font, ITextMeasurer? Measurer, bool BreakWords) layoutKey;
+    // The laid-out lines joined for drawing, made once per layout rather than every frame.
+    string? drawnText;
 
     public Label() { RaycastTarget = false; }
 
-    public string Text { get => text; set => text = value ?? ""; }
-    public float FontSize { get => fontSize; set => fontSize = value; }
-    public FontStyle Font { get; set; } = FontStyle.Sans;
+    // Each setting a layout measures notes the change, so layout roots rebuild after it.
+    public string Text { get => text; set => RectTransform.SetLayoutInput(ref text, value ?? ""); }
+    public float FontSize { get => fontSize; set => RectTransform.SetLayoutInput(ref fontSize, value); }
+    FontStyle font = FontStyle.Sans;
+    public FontStyle Font { get => font; set => RectTransform.SetLayoutInput(ref font, value); }
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
-    public bool Wrap { get; set; } = true;
+    bool wrap = true;
+    public bool Wrap { get => wrap; set => RectTransform.SetLayoutInput(ref wrap, value); }
+    float lineSpacing = 1.3f;
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float LineSpacing { get; set; } = 1.3f;
+    public float LineSpacing { get => lineSpacing; set => RectTransform.SetLayoutInput(ref lineSpacing, value); }
+    bool autoShrink;
     /// <summary>When set, the font shrinks (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
-    public bool AutoShrink { get; set; }
-    public float MinFontSize { get; set; } = 28;
+    public bool AutoShrink { get => autoShrink; set => RectTransform.SetLayoutInput(ref autoShrink, value); }
+    float minFontSize = 28;
+    public float MinFontSize { get => minFontSize; set => RectTransform.SetLayoutInput(ref minFontSize, value); }
+    bool breakLongWords = true;
     /// <summary>False keeps words whole on an auto-shrinking label: the font shrinks before a word is split (titles).</summary>
-    public bool BreakLongWords { get; set; } = true;
+    public bool BreakLongWords { get => breakLongWords; set => RectTransform.SetLayoutInput(ref breakLongWords, value); }
     bool splitAWord;
 
     /// <summary>The font size actually used after auto-shrinking.</summary>
@@ -107,6 +116,7 @@ public class Label : Graphic
     {
         lines.Clear();
         splitAWord = false;
+        drawnText = null;
         if (source.Length == 0) return;
         var measurer = TextMeasure.Current;
         foreach (var paragraph in source.Replace("\r\n", "\n").Split('\n'))
@@ -136,6 +146,18 @@ public class Label : Graphic
         }
     }
 
+    /// <summary>Unwrapped or shrunk text may run past the rectangle: its width either side and its height above and below.</summary>
+    public override Rect DrawBounds
+    {
+        get
+        {
+            var r = Transform.WorldRect;
+            var w = MathF.Abs(r.Width) + fontSize * MathF.Abs(Transform.WorldScale.X);
+            var h = MathF.Abs(r.Height) + fontSize * MathF.Abs(Transform.WorldScale.Y);
+            return new Rect(r.X - w, r.Y - h, r.Width + 2 * w, r.Height + 2 * h);
+        }
+    }
+
     public override void Draw(DrawList list, Rect screenRect)
     {
         Layout();
@@ -146,7 +168,7 @@ public class Label : Graphic
             Rect = screenRect,
             Color = Color,
             ColorBottom = Color,
-            Text = string.Join('\n', lines),
+            Text = drawnText ??= lines.Count == 1 ? lines[0] : string.Join('\n', lines),
             FontSize = EffectiveFontSize * Transform.WorldScale.Y,
             Font = Font,
             Align = Alignment,

@@ -8,10 +8,11 @@ namespace Global.DataStructures.Structures;
 /// Reads chapter JSON straight from UTF-8 into the records. Every object is made with its
 /// parameterless constructor, so members missing from the text keep their defaults; a list
 /// present in the text is filled into the list already there; JSON null stores null;
-/// unknown members are skipped whatever their shape. Anything else that does not fit the
-/// format (a string where an integer belongs, an integer outside int32, a fraction for an
-/// integer member, a non-finite coordinate, a null list entry) is a
-/// <see cref="ChapterJsonException"/>.
+/// unknown members are skipped whatever their shape. Integers may also be written as whole
+/// numbers with a decimal point or an exponent, and enumeration members by name, as general
+/// JSON readers accept them. Anything else that does not fit the format (a string where an
+/// integer belongs, an integer outside int32, a fraction for an integer member, a name that
+/// is no member, a non-finite coordinate, a null list entry) is a <see cref="ChapterJsonException"/>.
 /// </summary>
 internal static class ChapterJsonReader
 {
@@ -101,13 +102,13 @@ internal static class ChapterJsonReader
                     block.id = ReadInt(ref reader, "id");
                     break;
                 case 4 when name.SequenceEqual("type"u8):
-                    block.type = (BlockType)ReadInt(ref reader, "type");
+                    block.type = ReadEnum<BlockType>(ref reader, "type");
                     break;
                 case 4 when name.SequenceEqual("mood"u8):
-                    block.mood = (MoodType)ReadInt(ref reader, "mood");
+                    block.mood = ReadEnum<MoodType>(ref reader, "mood");
                     break;
                 case 4 when name.SequenceEqual("side"u8):
-                    block.side = (BlockPosition)ReadInt(ref reader, "side");
+                    block.side = ReadEnum<BlockPosition>(ref reader, "side");
                     break;
                 case 5 when name.SequenceEqual("music"u8):
                     block.music = ReadInt(ref reader, "music");
@@ -305,12 +306,55 @@ internal static class ChapterJsonReader
             FailWrongType(ref reader, member, "an integer");
         }
 
-        if (!TryParseInt(reader.ValueSpan, out var value) && !reader.TryGetInt32(out value))
+        if (!TryParseInt(reader.ValueSpan, out var value) && !reader.TryGetInt32(out value) && !TryWholeNumber(ref reader, out value))
         {
             Fail(ref reader, $"member \"{member}\" must be an integer between {int.MinValue} and {int.MaxValue}");
         }
 
         return value;
+    }
+
+    /// <summary>
+    /// A number written with a decimal point or an exponent ("1.0", "1e2") whose value is a whole number in
+    /// range, as general JSON readers take it for an integer; a real fraction stays an error.
+    /// </summary>
+    private static bool TryWholeNumber(ref Utf8JsonReader reader, out int value)
+    {
+        value = 0;
+        if (!reader.TryGetDecimal(out var number) || number != decimal.Truncate(number) || number is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = (int)number;
+        return true;
+    }
+
+    /// <summary>
+    /// An enumeration member: its integer value (any integer, named or not, is kept), or its name as text,
+    /// matched without regard to case; flag combinations may be written as names joined by commas ("Text, Choices").
+    /// </summary>
+    private static T ReadEnum<T>(ref Utf8JsonReader reader, string member)
+        where T : struct, Enum
+    {
+        var next = reader;
+        Advance(ref next);
+        if (next.TokenType != JsonTokenType.String)
+        {
+            return (T)Enum.ToObject(typeof(T), ReadInt(ref reader, member));
+        }
+
+        reader = next;
+        var text = reader.GetString() ?? string.Empty;
+        var parsed = default(T);
+        // Digits alone would parse as a value too; the format writes values as numbers, so text must name members.
+        if (text.Trim().Length == 0 || char.IsDigit(text.Trim()[0]) || text.Trim()[0] == '-'
+            || !Enum.TryParse(text, ignoreCase: true, out parsed))
+        {
+            Fail(ref reader, $"member \"{member}\" names no {typeof(T).Name} member: \"{(text.Length > 40 ? text[..40] + "..." : text)}\"");
+        }
+
+        return parsed;
     }
 
     /// <summary>

@@ -36,6 +36,23 @@ public sealed class LoadingComponent : Component
         bundlesManager = Services.GetManager<BundlesManager>()
             ?? throw new InvalidOperationException("BundlesManager is not registered; the boot settings must list it before the loading scene starts");
         StartDownloadBundles();
+        // The sign-in and the save fetch need only the bundles, not the bar's easing: they run while it fills.
+        StartRoutine(StartDataOnceBundlesArrive());
+    }
+
+    bool dataStarted;
+
+    IEnumerator StartDataOnceBundlesArrive()
+    {
+        while (!bundlesManager!.BundlesWasDownloaded) yield return null;
+        StartData();
+    }
+
+    void StartData()
+    {
+        if (dataStarted) return;
+        dataStarted = true;
+        dataManager!.Initialize();
     }
 
     protected override void OnDestroy()
@@ -69,8 +86,8 @@ public sealed class LoadingComponent : Component
     IEnumerator AwaitServerAndLoadNextScene()
     {
         while (!bundlesManager!.BundlesWasDownloaded) yield return null;
-        dataManager!.Initialize();
-        while (!dataManager.DataWasUpdated) yield return null;
+        StartData();
+        while (!dataManager!.DataWasUpdated) yield return null;
         Log.Info("Load SCENE");
         SceneLoader.LoadScene(bootSetting.NextSceneIndex);
     }

@@ -10,7 +10,12 @@ public static class StoryloomApp
     public static void Start(AppEnvironment environment, int firstScene = 0)
     {
         AppEnvironment.Current = environment;
+        UseDeviceClipboard();
         Scenes.GameScenes.Register();
         SceneManager.LoadScene(firstScene);
     }
+
+    /// <summary>Text inputs copy to and paste from the device's clipboard (the system one on the desktop).</summary>
+    public static void UseDeviceClipboard() =>
+        TextInput.Clipboard = new TextClipboard(() => AppEnvironment.Current.Device.Clipboard ?? "", text => AppEnvironment.Current.Device.Clipboard = text);
 }

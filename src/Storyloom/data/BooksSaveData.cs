@@ -58,7 +58,7 @@ public class BooksSaveData
     {
         var record = GetBookOrNull(source.bookID);
         ResaveBook(record, source);
-        Log.Info("Book:" + FieldJson.ToJson(record) + FieldJson.ToJson(source));
+        if (Log.IsOn) Log.Info("Book:" + FieldJson.ToJson(record) + FieldJson.ToJson(source));
     }
 
     public BookSaveData GetLastBook() => GetBookOrNull(lastBookId);

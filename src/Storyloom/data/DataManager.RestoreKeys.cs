@@ -58,7 +58,7 @@ public sealed partial class DataManager
                     dynamicData.SetCurrentСurrency(wallet);
                     RestoreKeysComplexChanged?.Invoke();
                     ConnectionLoss()?.ResetTry(TryGetRestoreKeysComplexFromServer);
-                    Log.Info("RestoreKeysComplex set " + FieldJson.ToJson(wallet));
+                    if (Log.IsOn) Log.Info("RestoreKeysComplex set " + FieldJson.ToJson(wallet));
                 }
                 else if (type == TypeError.isNetworkError)
                 {

@@ -133,7 +133,7 @@ public sealed partial class DataManager
             dynamicData.UpdateCurrentTimeFromServer(time.ts);
             DailyAdsComplexChanged?.Invoke();
             DailyComplexChanged?.Invoke();
-            Log.Info("GetSaveFromServer set " + FieldJson.ToJson(container));
+            if (Log.IsOn) Log.Info("GetSaveFromServer set " + FieldJson.ToJson(container));
             GetdataFromServerCompliteAction?.Invoke();
             popup?.ResetTry(TryGetTimeFromServer);
             popup?.ResetTry(TryGetSaveFromServer);
@@ -172,7 +172,7 @@ public sealed partial class DataManager
                 popup?.ResetTry(TryGetTimeFromServer);
             }
             else popup?.Show(TryGetTimeFromServer);
-            Log.Info(time != null ? FieldJson.ToJson(time) : "{}");
+            if (Log.IsOn) Log.Info(time != null ? FieldJson.ToJson(time) : "{}");
             Log.Info("Server got answer : " + success);
             DataWasUpdated = true;
         });

@@ -49,7 +49,7 @@ public sealed partial class DynamicData
         while (uploadsInFlight > 0) yield return null;
         Log.Info("AccumulateServerUpdate");
         var container = ToSaveContainer();
-        Log.Info(FieldJson.ToJson(container));
+        if (Log.IsOn) Log.Info(FieldJson.ToJson(container));
         var server = Services.GetManager<ServerManager>();
         if (server == null)
         {

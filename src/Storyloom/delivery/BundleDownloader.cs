@@ -21,8 +21,8 @@ public class BundleDownloader
     private const string BookDataContainer = "BookDataContainer.asset";
     private const string RemoteShortInfo = "RemoteShortInfo.asset";
 
-    /// <summary>Unchanged progress readings in a row at which a transfer counts as stalled.</summary>
-    public const int StallReadings = 4;
+    /// <summary>Seconds without any movement of the progress after which a transfer counts as stalled.</summary>
+    public const float StallSeconds = 3f;
 
     /// <summary>
     /// The start-up download: the catalogue's entry with bookId -1, whose "RemoteShortInfo.asset" becomes the
@@ -119,35 +119,29 @@ public class BundleDownloader
     }
 
     /// <summary>
-    /// Follows a request once a frame while its progress moves and once a second while it does not; the
-    /// <see cref="StallReadings"/>th unchanged reading in a row fails it (the request is left to itself).
-    /// On completion: <paramref name="completed"/>, the transfer report when bytes crossed the network, then the
-    /// error check.
+    /// Follows a request every frame, so a finished transfer goes on in the next frame; progress that has not
+    /// moved for <see cref="StallSeconds"/> fails it (the request is left to itself). On completion:
+    /// <paramref name="completed"/>, the transfer report when bytes crossed the network, then the error check.
     /// </summary>
     IEnumerator RunWatch(IBundleRequest request, Action<float>? progress, Action? completed, string reportName, BundleInfo bundleInfo, float timeStart, Watch watch)
     {
         var lastProgress = -1f;
-        var noDownloadCol = 0;
+        var movedAt = Time.RealtimeSinceStartup;
         while (!request.IsDone)
         {
             var value = request.Progress;
             progress?.Invoke(value);
             if (value != lastProgress)
             {
-                noDownloadCol = 0;
                 lastProgress = value;
-                yield return null;
-                continue;
+                movedAt = Time.RealtimeSinceStartup;
             }
-            noDownloadCol++;
-            if (noDownloadCol >= StallReadings)
+            else if (Time.RealtimeSinceStartup - movedAt >= StallSeconds)
             {
                 Log.Error($"bundle download stalled at {value.ToString("P0", CultureInfo.InvariantCulture)}: {bundleInfo.url} {request.Error}".TrimEnd());
                 watch.Failed = true;
                 yield break;
             }
-            yield return new WaitForSeconds(1f);
-            lastProgress = value;
             yield return null;
         }
 
@@ -165,8 +159,9 @@ public class BundleDownloader
     {
         var kB = bytes / 1000;
         // A transfer measured at no time at all has no meaningful speed.
-        var speed = elapsed > 0 ? (float)Math.Round(kB / elapsed, MidpointRounding.ToEven) : 0f;
-        var time = (float)Math.Round(elapsed, 2, MidpointRounding.ToEven);
+        // Rounded as doubles: a float rounded to 0.36 and widened arrives as 0.36000001430511475.
+        var speed = elapsed > 0 ? Math.Round(kB / (double)elapsed, MidpointRounding.ToEven) : 0;
+        var time = Math.Round((double)elapsed, 2, MidpointRounding.ToEven);
         var contentId = string.Format(CultureInfo.InvariantCulture, "Url: {0} Version {1}", bundleInfo.url, bundleInfo.version);
         var isTestBundle = Services.GetManager<BundlesManager>()?.IsTestBundle ?? AppEnvironment.Current.ContentServer.IsTestBundle;
         if (isTestBundle)

@@ -41,11 +41,25 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
     /// <summary>Every item on the canvas (the controller's live list).</summary>
     public List<BaseEditorItem> EditorItems => CreationController.EditorItems;
 
-    /// <summary>Toggles the selection when the right mouse button was released in this frame; other buttons do nothing.</summary>
+    /// <summary>
+    /// A right click (press and release without a drag: a right drag pans) selects this item alone, or
+    /// deselects it when it was selected; with Shift it adds the item to the selection or takes it out.
+    /// Other buttons do nothing.
+    /// </summary>
     public void OnPointerClick(PointerEventData e)
     {
-        if (!Input.GetMouseButtonUp(MouseButton.Right)) return;
-        isSelected = !isSelected;
+        if (e.Button != MouseButton.Right || e.Dragging) return;
+        if (!Input.Shift && !isSelected)
+            foreach (var other in EditorItems)
+                if (other != this && other.isSelected) other.SetSelected(false);
+        SetSelected(!isSelected);
+    }
+
+    /// <summary>Selects or deselects the item (outline and Delete-key watch follow).</summary>
+    public void SetSelected(bool selected)
+    {
+        if (isSelected == selected) return;
+        isSelected = selected;
         UpdateSelectionState();
     }
 

@@ -3,28 +3,46 @@ using Storyloom.Engine;
 namespace Global.EditorScene;
 
 /// <summary>
-/// Hands out connection lines from a pool and takes them back. A released line is hidden and reused before
-/// any new one is made; lines are never destroyed, so the pool only grows.
+/// Hands out connection lines from a pool and takes them back. A released line is hidden and reused (the
+/// earliest made first) before any new one is made; lines are never destroyed, so the pool only grows.
+/// Hidden lines wait in a queue ordered by their place in the pool, so a hand-out costs no scan of it.
 /// </summary>
 public sealed class ConnectionsVisualizeController : Component
 {
     public LineController lineTemplate = null!;
     public RectTransform linesParent = null!;
     readonly List<LineController> connections = new();
+    readonly PriorityQueue<LineController, int> hidden = new();
 
-    /// <summary>Every line handed out, in order of hand-out; a line handed out again stands in it again.</summary>
+    /// <summary>Every line of the pool, once each, in the order they were made.</summary>
     public IReadOnlyList<LineController> Connections => connections;
 
     /// <summary>A shown line from <paramref name="startPoint"/> to <paramref name="endPoint"/>: the first inactive pooled line, else a new one.</summary>
     public LineController DrawLine(RectTransform startPoint, RectTransform endPoint)
     {
         LineController? line = null;
-        foreach (var pooled in connections)
-            if (!pooled.IsActive) { line = pooled; break; }
-        line ??= SceneObject.Instantiate(lineTemplate, linesParent.Owner);
+        while (line == null && hidden.TryDequeue(out var free, out _))
+        {
+            free.waitingInPool = false;
+            if (!free.IsActive && !free.Owner.IsDestroyed) line = free;
+        }
+        if (line == null)
+        {
+            line = SceneObject.Instantiate(lineTemplate, linesParent.Owner);
+            line.pool = this;
+            line.poolIndex = connections.Count;
+            connections.Add(line);
+        }
         line.Init(startPoint, endPoint);
-        connections.Add(line);
         return line;
+    }
+
+    /// <summary>Called by a pooled line when it is hidden: it waits for the next hand-out.</summary>
+    internal void Hidden(LineController line)
+    {
+        if (line.waitingInPool) return;
+        line.waitingInPool = true;
+        hidden.Enqueue(line, line.poolIndex);
     }
 
     public LineController CreateConnection(RectTransform startPoint, RectTransform endPoint) => DrawLine(startPoint, endPoint);
@@ -32,7 +50,7 @@ public sealed class ConnectionsVisualizeController : Component
     /// <summary>Hides a pooled line, freeing it for reuse; a line that is not in the pool (or none) is ignored.</summary>
     public void DeleteConnection(LineController? line)
     {
-        if (line == null || !connections.Contains(line)) return;
+        if (line == null || line.pool != this) return;
         line.Owner.SetActive(false);
     }
 

@@ -67,17 +67,11 @@ public sealed class ContentCreationController : Component
 
     public IEnumerator CreateNeededObjectWithMouseDelay(EditorObjectsType type)
     {
-        var p = Vector3.Zero;
-        while (p == Vector3.Zero)
-        {
-            if (Input.GetMouseButtonDown(MouseButton.Left))
-            {
-                var pointer = Input.MousePosition;
-                p = mainCamera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, -mainCamera.Position.Z));
-                p.Z = 0;
-            }
-            else yield return null;
-        }
+        // A click exactly on the world origin is a click too, so the wait ends on the press, not on the point.
+        while (!Input.GetMouseButtonDown(MouseButton.Left)) yield return null;
+        var pointer = Input.MousePosition;
+        var p = mainCamera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, -mainCamera.Position.Z));
+        p.Z = 0;
         if (type == EditorObjectsType.Chapter && editorItems.Exists(i => i.GetType() == typeof(ChapterEditorItem)))
         {
             Log.Warning("Chapter is already exist");
@@ -88,7 +82,35 @@ public sealed class ContentCreationController : Component
         item.Transform.LocalPosition = new Vector2(p.X, p.Y);
         editorItems.Add(item);
         item.OnCreated(null);
+        item.Transform.LocalPosition = InView(new Vector2(p.X, p.Y), item);
+        // Where an item is put is a placement as much as where a drag leaves it.
+        StorePosition(item);
         creationRoutine = null;
+    }
+
+    /// <summary>
+    /// Where an item clicked at <paramref name="click"/> stands: its top-left corner at the click, moved in so
+    /// the whole card shows in the view (a card larger than the view keeps its top-left corner in view).
+    /// </summary>
+    Vector2 InView(Vector2 click, BaseEditorItem item)
+    {
+        LayoutRebuilder.ForceRebuildLayoutImmediate(item.Transform);
+        var size = item.Transform.LocalSize;
+        var view = mainCamera.VisibleWorldRect;
+        const float margin = 16;
+        var left = Math.Min(click.X, view.XMax - margin - size.X);
+        var top = Math.Max(click.Y, view.Y + margin + size.Y);
+        left = Math.Max(left, view.X + margin);
+        top = Math.Min(top, view.YMax - margin);
+        return new Vector2(left + size.X / 2, top - size.Y / 2);
+    }
+
+    /// <summary>Stores the item's canvas position in its document object.</summary>
+    public static void StorePosition(BaseEditorItem item)
+    {
+        if (item.BaseObject is not { } document) return;
+        var local = item.Transform.LocalPosition;
+        document.lastPosition = new EditorItemPosition { x = local.X, y = local.Y, z = 0 };
     }
 
     /// <summary>
@@ -97,6 +119,13 @@ public sealed class ContentCreationController : Component
     /// The blocks belong to this chapter's item even when the canvas already holds another chapter.
     /// </summary>
     public void AddChapterToScene(Chapter chapter)
+    {
+        // Each item's fields lay the item out as they are filled; once per item is enough while building.
+        using (LayoutRebuilder.Batch()) BuildChapterItems(chapter);
+        foreach (var item in editorItems.ToArray()) item.ShowConnections();
+    }
+
+    void BuildChapterItems(Chapter chapter)
     {
         var chapterItem = Place(chapterEditorItem, chapter.lastPosition, Vector2.Zero);
         chapterItem.OnCreated(chapter);
@@ -130,7 +159,6 @@ public sealed class ContentCreationController : Component
             rowDepth = Math.Max(rowDepth, variants.Length);
             column++;
         }
-        foreach (var item in editorItems.ToArray()) item.ShowConnections();
     }
 
     T Place<T>(T template, EditorItemPosition? stored, Vector2 gridPosition) where T : BaseEditorItem

@@ -19,6 +19,7 @@ public sealed class DataBlockComponent : Component
     RectTransform rectTransform = null!;
     BaseEditorItem? currentEditorItem;
     BaseEditorContentVisualizer? contentVisualizer;
+    float? outputHeight;
 #pragma warning disable CS0414 // carried with the field; nothing reads it
     bool wasClicked;
 #pragma warning restore CS0414
@@ -49,8 +50,25 @@ public sealed class DataBlockComponent : Component
     {
         var name = contentVisualizer?.RetrieveNameOrText(dataBlockType, index, type) ?? "";
         textOutputField.Text = name;
-        if (name.Length > 0) ChangeDataBlockSettings(true, rectTransformSettings.enableOutputSize);
+        if (name.Length > 0) ChangeDataBlockSettings(true, rectTransformSettings.enableOutputSize + new Vector2(0, FitOutput()));
         else ChangeDataBlockSettings(false, rectTransformSettings.disableOutputSize);
+    }
+
+    /// <summary>
+    /// Makes the output line as tall as its wrapped text, so a long text shows whole; answers how much taller
+    /// (or shorter) than the template's output line it now is.
+    /// </summary>
+    float FitOutput()
+    {
+        if (textOutputField.Owner.Parent is not { } holder) return 0;
+        var clip = holder.Transform;
+        outputHeight ??= clip.SizeDelta.Y;
+        // The wrap width comes from the laid-out item.
+        if (currentEditorItem != null) LayoutRebuilder.ForceRebuildLayoutImmediate(currentEditorItem.RectTransform);
+        var lines = MathF.Max(textOutputField.LineCount, 1);
+        var needed = MathF.Ceiling(textOutputField.FontSize * (1 + (lines - 1) * textOutputField.LineSpacing)) + 6;
+        clip.SizeDelta = clip.SizeDelta with { Y = needed };
+        return needed - outputHeight.Value;
     }
 
     public void HideOutput() => ChangeDataBlockSettings(false, rectTransformSettings.disableOutputSize);

@@ -5,7 +5,7 @@ using Storyloom.Engine;
 namespace Global.EditorScene;
 
 /// <summary>
-/// Moves its editor item with the left mouse button (scaled by the zoom through <see cref="dragSpeed"/>) and
+/// Moves its editor item (and with it the rest of the selection, when the item is selected) with the left mouse button (scaled by the zoom through <see cref="dragSpeed"/>) and
 /// stores the item's position in its document object when the pointer is released over it, or when a drag
 /// of it ends (a drag that began on one of the item's inputs is released to that input, not the item).
 /// </summary>
@@ -32,8 +32,18 @@ public sealed class DragableObject : Component, IBeginDragHandler, IDragHandler,
     {
         if (e.Button != MouseButton.Left || baseEditorItem == null) return;
         var factor = dragSpeed.Evaluate(mouseController?.DistanceMoveMultiplier ?? 1f);
-        Transform.LocalPosition += pointerMovement * factor;
-        baseEditorItem.UpdateLines();
+        foreach (var item in Moved())
+        {
+            item.Transform.LocalPosition += pointerMovement * factor;
+            item.UpdateLines();
+        }
+    }
+
+    /// <summary>A selected item moves with the whole selection; an item not selected moves alone.</summary>
+    IEnumerable<BaseEditorItem> Moved()
+    {
+        if (baseEditorItem is not { IsSelected: true }) return baseEditorItem == null ? [] : [baseEditorItem];
+        return baseEditorItem.EditorItems.Where(i => i.IsSelected && !i.Owner.IsDestroyed).ToList();
     }
 
     public void OnPointerUp(PointerEventData e) => StorePosition();
@@ -42,8 +52,6 @@ public sealed class DragableObject : Component, IBeginDragHandler, IDragHandler,
 
     void StorePosition()
     {
-        if (baseEditorItem?.BaseObject is not { } document) return;
-        var local = Transform.LocalPosition;
-        document.lastPosition = new EditorItemPosition { x = local.X, y = local.Y, z = 0 };
+        foreach (var item in Moved()) ContentCreationController.StorePosition(item);
     }
 }

@@ -16,6 +16,10 @@ public sealed class LineController : Component
     RectTransform? startPoint;
     RectTransform? endPoint;
     bool isActive;
+    // The pool that made this line, its place there, and whether it waits there to be handed out again.
+    internal ConnectionsVisualizeController? pool;
+    internal int poolIndex;
+    internal bool waitingInPool;
 
     public RectTransform? StartPoint => startPoint;
     public RectTransform? EndPoint => endPoint;
@@ -73,5 +77,9 @@ public sealed class LineController : Component
             MathF.Abs(scale.Y) < 1e-6f ? 0 : (pivot.Y - origin.Y) / scale.Y);
     }
 
-    protected override void OnDisable() => isActive = false;
+    protected override void OnDisable()
+    {
+        isActive = false;
+        pool?.Hidden(this);
+    }
 }

@@ -150,7 +150,13 @@ public sealed class RestoreChapterComponent : BaseChapterComponent
             Log.Info("Chapter is empty");
             return;
         }
-        contentCreationController?.RestoreSpecificChapter(bookDataContainer, chapterPath, chapter);
+        if (contentCreationController != null)
+        {
+            // Beside what the canvas holds, not on top of it.
+            var before = contentCreationController.EditorItems.ToList();
+            contentCreationController.RestoreSpecificChapter(bookDataContainer, chapterPath, chapter);
+            EditorChapterFiles.MoveBeside(before, contentCreationController.EditorItems.Except(before).ToList());
+        }
         textField.Text = "";
     }
 

@@ -81,7 +81,7 @@ public sealed class MainVideoPopup : BasePopupView
         var dynamicData = data.DynamicData;
         var ads = dynamicData.DailyAds;
         var now = dynamicData.CurrentDateTime;
-        Log.Info(data.Id + " " + FieldJson.ToJson(dynamicData.ToSaveContainer()));
+        if (Log.IsOn) Log.Info(data.Id + " " + FieldJson.ToJson(dynamicData.ToSaveContainer()));
         Log.Info(ads.LastDateTime.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + " " + now.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         var sameDay = ads.LastDateTime.Date == now.Date && ads.LastDateTime != DateTime.UnixEpoch;
         if (!sameDay)

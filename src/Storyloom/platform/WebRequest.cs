@@ -13,6 +13,13 @@ public sealed class WebRequest
     /// <summary>Seconds before the request is abandoned as a network error; 0 waits forever.</summary>
     public int TimeoutSeconds { get; init; } = 30;
 
+    /// <summary>
+    /// When set, called on the transfer's thread with each piece of the body as it arrives, in order, before the
+    /// completion; the whole body still arrives with the answer. A piece stays unchanged after the call (it is a
+    /// slice of the body or a copy). A client may leave it uncalled.
+    /// </summary>
+    public Action<ReadOnlyMemory<byte>>? OnBodyPiece { get; init; }
+
     public static WebRequest Get(string url) => new() { Method = "GET", Url = url };
 }
 

@@ -19,21 +19,28 @@ public static class EditorScene
         var mainCanvas = canvas.AddComponent<Canvas>();
         BootScene.BuildBackground(canvas);
 
-        // The graph: lines under items, both at the world origin, moved and scaled by the camera.
-        var world = new SceneObject("world", canvas);
+        // The graph: lines under items, both at the world origin, moved and scaled by the camera, and clipped
+        // to the area between the bars and the side column so nothing of it draws over them.
+        var view = new SceneObject("graphView", canvas);
+        view.Transform.Stretch(left: 0, bottom: EditorPanels.BottomBarHeight, right: EditorPanels.SideColumnWidth, top: EditorLook.TopBarHeight);
+        view.AddComponent<RectClip>();
+        var world = new SceneObject("world", view);
         world.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var linesParent = Origin(world, "linesParent");
         var objectsParent = Origin(world, "objectsParent");
 
-        var controls = EditorPanels.TopBar(canvas);
+        var controls = EditorPanels.TopBar(canvas, out var toolbar);
         var play = PlayFromBlock.Build(canvas);
         var column = EditorPanels.SideColumn(canvas);
         EditorPanels.RestorePanel(column);
         EditorPanels.SavePanel(column, out var saveInputField);
         EditorPanels.HelpLine(canvas);
         var lint = LintPanelBuilder.Build(canvas);
+        var status = EditorPanels.StatusLine(canvas);
+        var selectionBox = EditorPanels.SelectionBox(canvas);
         var imagePreview = EditorPanels.ImagePreview(canvas);
         var textPreview = EditorPanels.TextPreview(canvas);
+        var openPanel = EditorPanels.OpenPanel(canvas);
 
         var controllers = new SceneObject("editorController", canvas);
         var camera = controllers.AddComponent<EditorCamera>();
@@ -41,6 +48,8 @@ public static class EditorScene
         // The graph is seen left of the side panel: the camera looks at the middle of that area, framing a
         // restored chapter item and its first block.
         camera.OpticalCentre = new Vector2(-EditorPanels.SideColumnWidth / 2, 0);
+        camera.ParentCentre = new Vector2(-EditorPanels.SideColumnWidth / 2, (EditorPanels.BottomBarHeight - EditorLook.TopBarHeight) / 2);
+        camera.viewport = view.Transform;
         camera.Position = new Vector3(400, 0, -1300);
         var saver = controllers.AddComponent<EditorSceneSaver>();
         var lines = controllers.AddComponent<ConnectionsVisualizeController>();
@@ -66,6 +75,39 @@ public static class EditorScene
         // Panning and dragging follow the pointer when the multiplier equals the camera's distance over the focal distance.
         mouse.distanceMoveMultiplier = -camera.Position.Z / camera.FocalDistance;
         controls.contentCreationController = creation;
+
+        var history = controllers.AddComponent<EditorHistory>();
+        history.controller = creation;
+        var clipboard = controllers.AddComponent<EditorClipboard>();
+        clipboard.controller = creation;
+        var files = controllers.AddComponent<EditorChapterFiles>();
+        files.controller = creation;
+        files.saver = saver;
+        openPanel.files = files;
+        var box = controllers.AddComponent<EditorSelectionBox>();
+        box.controller = creation;
+        box.camera = camera;
+        box.box = selectionBox;
+        var commands = controllers.AddComponent<EditorCommands>();
+        commands.controller = creation;
+        commands.history = history;
+        commands.clipboard = clipboard;
+        commands.files = files;
+        commands.openPanel = openPanel;
+        commands.camera = camera;
+        commands.mouse = mouse;
+        commands.status = status;
+        openPanel.report = commands.Say;
+        camera.FitClamp = mouse.cameraPositionClamp;
+
+        // The editing tools follow the creation buttons; further tools are appended the same way.
+        EditorToolbar.Add(toolbar, "undoButton", "Undo", commands.Undo);
+        EditorToolbar.Add(toolbar, "redoButton", "Redo", commands.Redo);
+        EditorToolbar.Add(toolbar, "fitButton", "Fit", commands.Fit);
+        EditorToolbar.Gap(toolbar);
+        EditorToolbar.Add(toolbar, "saveButton", "Save", commands.Save, primary: true);
+        EditorToolbar.Add(toolbar, "openButton", "Open", commands.Open);
+        EditorToolbar.Gap(toolbar);
         lint.contentCreationController = creation;
         lint.editorCamera = camera;
         play.contentCreationController = creation;

@@ -166,6 +166,7 @@ public static class MenuScene
         var row = new SceneObject(name, content);
         row.Transform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, RowHeight));
         row.AddComponent<LayoutElement>(e => e.PreferredHeight = RowHeight);
+        row.AddComponent<CullBounds>();
 
         var heading = headingId >= 0
             ? TextById("topContainerText", row, headingId, Theme.Heading, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft)
@@ -218,6 +219,7 @@ public static class MenuScene
     static MenuBookItem TileTemplate()
     {
         var o = SceneObject.Template("Book");
+        o.AddComponent<CullBounds>();
         o.Transform.SetSize(TileSize);
         o.AddComponent<LayoutElement>(e => { e.PreferredWidth = TileSize.X; e.PreferredHeight = TileSize.Y; });
         o.AddComponent<Image>().Color = Color.Clear;
@@ -239,6 +241,7 @@ public static class MenuScene
     static MenuBookItem SpecialTileTemplate()
     {
         var o = SceneObject.Template("Book");
+        o.AddComponent<CullBounds>();
         o.Transform.SetSize(SpecialTileSize);
         o.AddComponent<LayoutElement>(e => { e.PreferredWidth = SpecialTileSize.X; e.PreferredHeight = SpecialTileSize.Y; });
         o.AddComponent<Image>().Color = Color.Clear;
@@ -269,6 +272,7 @@ public static class MenuScene
     static ExclusiveMenuBookItem ExclusiveTileTemplate()
     {
         var o = SceneObject.Template("Exclusive");
+        o.AddComponent<CullBounds>();
         o.Transform.SetSize(TileSize);
         o.AddComponent<LayoutElement>(e => { e.PreferredWidth = TileSize.X; e.PreferredHeight = TileSize.Y; });
         var frame = o.AddComponent<Image>();

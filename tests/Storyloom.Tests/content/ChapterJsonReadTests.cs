@@ -204,4 +204,22 @@ public class ChapterJsonReadTests
         Assert.Equal((BlockPosition.Right, -1, 2), (main.side, main.gotoID, main.background));
         Assert.Equal(-350f, main.lastPosition!.x);
     }
+
+    [Fact]
+    public void HandWrittenFormsOfIntegersAndEnumerationMembersAreRead()
+    {
+        const string json = "{\"chapterIndex\":1.0,\"textID\":1e2,\"mainBlockIndex\":2.50E1,\"blocks\":[" +
+            "{\"id\":-3.0,\"side\":\"Right\",\"mood\":\"passion\",\"type\":\"Text, Choices\",\"gotoID\":-1E0," +
+            "\"variants\":[{\"id\":1.00,\"cost\":5e0}]},{\"side\":2,\"mood\":7}]}";
+
+        var chapter = ChapterJson.Read(json)!;
+
+        Assert.Equal((1, 100, 25), (chapter.chapterIndex, chapter.textID, chapter.mainBlockIndex));
+        var b = chapter.blocks![0];
+        Assert.Equal((-3, BlockPosition.Right, MoodType.Passion, BlockType.Text | BlockType.Choices, -1), (b.id, b.side, b.mood, b.type, b.gotoID));
+        Assert.Equal((1, 5), (b.variants![0].id, b.variants[0].cost));
+        Assert.Equal((BlockPosition.Center, (MoodType)7), (chapter.blocks[1].side, chapter.blocks[1].mood));
+        // What is written back is the format's own spelling.
+        Assert.Contains("\"side\":1,", ChapterJson.Write(chapter));
+    }
 }

@@ -76,6 +76,8 @@ public sealed class BundleDeliveryTests : IClassFixture<ContentServerFixture>, I
                 (report.EventType, report.Name, report.ContentId, report.UserId));
             Assert.Equal(bundle.Length / 1000, report.Values["Size"]);
             Assert.True(report.Values.ContainsKey("Time") && report.Values.ContainsKey("Speed"));
+            // Seconds to two decimals as a double, not a float rounded and widened (0.36000001430511475).
+            Assert.Equal(Math.Round(report.Values["Time"], 2), report.Values["Time"]);
         }
     }
 

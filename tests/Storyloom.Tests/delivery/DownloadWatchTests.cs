@@ -23,7 +23,7 @@ public sealed class DownloadWatchTests
     [InlineData(2.5f, false)]
     [InlineData(1f, false)]
     [InlineData(3.5f, true)]
-    public void Progress_frozen_through_three_one_second_waits_fails_and_slower_movement_never_does(float moveEvery, bool stalls)
+    public void Progress_frozen_for_three_seconds_fails_and_slower_movement_never_does(float moveEvery, bool stalls)
     {
         var (app, cache) = Start();
         using var _ = app;
@@ -71,8 +71,8 @@ public sealed class DownloadWatchTests
         var request = Assert.Single(cache.Requests);
         request.Error = "Cannot connect to destination host";
         request.IsDone = true;
-        // The watch may be in one of its one-second waits.
-        app.Run(1.2f);
+        // The watch looks every frame.
+        app.Run(0.1f);
 
         Assert.Equal(1, app.Errors);
         Assert.Contains("Cannot connect to destination host", app.ErrorLines);

@@ -57,7 +57,7 @@ public class ConnectionLineTests
 
         Assert.Same(first, lines.DrawLine(a, a));
         Assert.Same(third, lines.DrawLine(a, a));
-        Assert.Equal(5, lines.Connections.Count);
+        Assert.Equal(3, lines.Connections.Count);
         Assert.Equal(3, lines.linesParent.Owner.Children.Count);
 
         var stranger = SceneObject.Instantiate(lines.lineTemplate, lines.linesParent.Owner);

@@ -11,7 +11,7 @@ public class EditorCanvasTests
     public void An_item_is_created_under_the_next_click_and_a_second_command_meanwhile_is_ignored()
     {
         using var editor = new EditorHost();
-        editor.Host.Click("EditorCanvas/createChapterButton");
+        editor.Host.Click("toolbar/createChapterButton");
         editor.Creation.CreateObjectInEditor(EditorObjectsType.Variant);
         editor.Host.Run(InputGestures.Click(new Vector2(200, 300), MouseButton.Right));
         Assert.Empty(editor.Items);
@@ -20,7 +20,9 @@ public class EditorCanvasTests
 
         var item = Assert.Single(editor.Items);
         Assert.IsType<ChapterEditorItem>(item);
-        Assert.Equal(new Vector2(-250, 120), item.Transform.LocalPosition, new Vector2Comparer(0.01f));
+        // The card hangs from the click by its top-left corner.
+        var size = item.Transform.LocalSize;
+        Assert.Equal(new Vector2(-250, 120), item.Transform.LocalPosition + new Vector2(-size.X, size.Y) / 2, new Vector2Comparer(0.01f));
         Assert.False(editor.Creation.IsCreationPending);
     }
 

@@ -87,13 +87,23 @@ public sealed class EditorHost : IDisposable
     /// <summary>Clicks a creation button and then the canvas where world point <paramref name="world"/> is seen.</summary>
     public void CreateAt(string button, Vector2 world)
     {
-        Host.Click("EditorCanvas/" + button);
+        Host.Click("toolbar/" + button);
         Host.ClickAt(Camera.WorldToScreenPoint(world));
     }
 
     /// <summary>Presses and releases the right mouse button on an item's header (the card itself, not a control).</summary>
     public void RightClick(BaseEditorItem item) =>
         Host.Run(InputGestures.Click(ScriptTargets.Centre(item.Owner.Find("header")!), MouseButton.Right));
+
+    /// <summary>Shift+right click on an item's header: adds it to the selection or takes it out.</summary>
+    public void ShiftRightClick(BaseEditorItem item)
+    {
+        Input.Enqueue(InputEvent.Press(Key.LeftShift));
+        Step();
+        RightClick(item);
+        Input.Enqueue(InputEvent.Release(Key.LeftShift));
+        Step();
+    }
 
     /// <summary>Types <paramref name="text"/> into an input and ends the edit with Enter.</summary>
     public void Enter(TextInput input, string text)
@@ -109,6 +119,7 @@ public sealed class EditorHost : IDisposable
         Host.Dispose();
         Services.ResetForTests();
         Prefs.Reset();
+        TextInput.Clipboard = TextClipboard.InMemory();
         UserFolders.Override(null);
         try { Directory.Delete(Home, recursive: true); } catch (IOException) { }
     }

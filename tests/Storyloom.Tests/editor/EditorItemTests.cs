@@ -36,7 +36,7 @@ public class EditorItemTests
         Assert.Equal(5, editor.Items.Count);
 
         editor.RightClick(b1);
-        editor.RightClick(b2);
+        editor.ShiftRightClick(b2);
         Assert.True(b1.IsSelected && b1.selectionOutline!.Enabled);
         editor.Host.Press(Key.Delete);
 

@@ -108,21 +108,26 @@ public class EditorPreviewTests
     {
         using var editor = new EditorHost();
         var mouse = editor.Mouse;
-        var (z, multiplier) = (editor.Camera.Position.Z, mouse.DistanceMoveMultiplier);
-        editor.Host.Scroll(1);
-        Assert.Equal(z + mouse.scrollSpeed, editor.Camera.Position.Z, 3);
-        Assert.Equal(multiplier - 0.1f, mouse.DistanceMoveMultiplier, 4);
+        var over = editor.Camera.ViewRect.Center;
+        var z = editor.Camera.Position.Z;
+        editor.Host.Scroll(1, over);
+        Assert.Equal(z / mouse.zoomPerNotch, editor.Camera.Position.Z, 3);
+        Assert.Equal(-editor.Camera.Position.Z / editor.Camera.FocalDistance, mouse.DistanceMoveMultiplier, 4);
 
-        for (var i = 0; i < 12; i++) editor.Host.Scroll(1);
+        // Seven notches back from there leave a fifth of the zoom (a fixed step per notch left about three quarters).
+        for (var i = 0; i < 7; i++) editor.Host.Scroll(-1, over);
+        Assert.True(editor.Camera.Zoom < 0.3f, $"zoom {editor.Camera.Zoom}");
+
+        for (var i = 0; i < 30; i++) editor.Host.Scroll(1, over);
         var atBound = (editor.Camera.Position, mouse.DistanceMoveMultiplier);
         Assert.Equal(mouse.cameraPositionClamp.X, atBound.Position.Z);
-        editor.Host.Scroll(1);
+        editor.Host.Scroll(1, over);
         Assert.Equal(atBound, (editor.Camera.Position, mouse.DistanceMoveMultiplier));
 
-        for (var i = 0; i < 80; i++) editor.Host.Scroll(-1);
+        for (var i = 0; i < 80; i++) editor.Host.Scroll(-1, over);
         Assert.Equal(mouse.cameraPositionClamp.Y, editor.Camera.Position.Z);
         var far = mouse.DistanceMoveMultiplier;
-        editor.Host.Scroll(-1);
+        editor.Host.Scroll(-1, over);
         Assert.Equal(far, mouse.DistanceMoveMultiplier);
     }
 

@@ -52,7 +52,7 @@ public class EditorSaveRestoreTests
         {
             editor.Camera.Position = new Vector3(item.Transform.LocalPosition.X, item.Transform.LocalPosition.Y, -1000);
             editor.Step();
-            editor.RightClick(item);
+            editor.ShiftRightClick(item);
         }
         Assert.All(editor.Items.OfType<ChapterEditorItem>(), i => Assert.True(i.IsSelected));
         SavePanel.OnButtonClick();

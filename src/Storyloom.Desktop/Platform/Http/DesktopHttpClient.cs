@@ -51,7 +51,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         {
             using var message = BuildMessage(request);
             using var answer = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            var data = await ReadBodyAsync(answer, handle, timeout.Token).ConfigureAwait(false);
+            var data = await ReadBodyAsync(answer, handle, request.OnBodyPiece, timeout.Token).ConfigureAwait(false);
             var status = (int)answer.StatusCode;
             var isHttpError = status >= 400;
             response = new WebResponse
@@ -115,7 +115,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         return message;
     }
 
-    static async Task<byte[]> ReadBodyAsync(HttpResponseMessage answer, Handle handle, CancellationToken token)
+    static async Task<byte[]> ReadBodyAsync(HttpResponseMessage answer, Handle handle, Action<ReadOnlyMemory<byte>>? onPiece, CancellationToken token)
     {
         handle.Total = answer.Content.Headers.ContentLength ?? 0;
         await using var stream = await answer.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -127,6 +127,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             int got;
             while (filled < body.Length && (got = await stream.ReadAsync(body.AsMemory(filled, Math.Min(ChunkBytes, body.Length - filled)), token).ConfigureAwait(false)) > 0)
             {
+                onPiece?.Invoke(body.AsMemory(filled, got));
                 filled += got;
                 handle.Add(got);
             }
@@ -139,6 +140,8 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
             buffer.Write(chunk, 0, read);
+            // The chunk buffer is reused: the piece handed out is a copy of it.
+            onPiece?.Invoke(chunk.AsMemory(0, read).ToArray());
             handle.Add(read);
         }
         return buffer.ToArray();

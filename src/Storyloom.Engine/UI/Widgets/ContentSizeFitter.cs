@@ -8,8 +8,10 @@ namespace Storyloom.Engine;
 /// </summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
-    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+    FitMode horizontalFit = FitMode.Unconstrained;
+    public FitMode HorizontalFit { get => horizontalFit; set => RectTransform.SetLayoutInput(ref horizontalFit, value); }
+    FitMode verticalFit = FitMode.Unconstrained;
+    public FitMode VerticalFit { get => verticalFit; set => RectTransform.SetLayoutInput(ref verticalFit, value); }
 
     internal void SetLayout(int axis)
     {

@@ -111,9 +111,12 @@ public class Dropdown : Component, IPointerClickHandler, IPointerEnterHandler, I
         blockerButton.Hoverable = false; // the invisible area around the list is no control to the eye
         blockerButton.OnClick.AddListener(Hide);
 
-        // Below the drop-down when it fits on the canvas, else above it.
+        // Below the drop-down when it fits on the canvas, else above it. The list is drawn at the drop-down's
+        // own scale (a zoomed view shows it as large as the field), rows and type included.
         var scale = Transform.WorldScale.Y;
         var height = MathF.Min(options.Count * ItemHeight, MaxListHeight) * scale;
+        var k = scale / (MathF.Abs(rootScale.Y) < 1e-6f ? 1 : rootScale.Y);
+        var row = ItemHeight * k;
         var y = own.Y - height;
         if (y < rootRect.Y && own.YMax + height <= rootRect.YMax) y = own.YMax;
         list = new SceneObject(Owner.Name + " List", root);
@@ -127,7 +130,7 @@ public class Dropdown : Component, IPointerClickHandler, IPointerEnterHandler, I
         viewport.AddComponent<RectClip>();
         viewport.AddComponent<Image>().Color = Color.Clear;
         var content = new SceneObject("Content", viewport);
-        content.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, options.Count * ItemHeight));
+        content.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, options.Count * row));
         var scroll = list.AddComponent<ScrollView>();
         scroll.Horizontal = false;
         scroll.Viewport = viewport.Transform;
@@ -138,24 +141,24 @@ public class Dropdown : Component, IPointerClickHandler, IPointerEnterHandler, I
         {
             var index = i;
             var item = new SceneObject("Item " + i, content);
-            item.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -i * ItemHeight), new Vector2(0, ItemHeight));
+            item.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -i * row), new Vector2(0, row));
             item.AddComponent<Image>().Color = i == value ? SelectedItemColor : ItemColor;
             var button = item.AddComponent<Button>();
             button.PressedScale = 1f;
             button.HoverScale = 1f;
             button.OnClick.AddListener(() => Choose(index));
             var text = new SceneObject("Label", item);
-            text.Transform.Stretch(left: 32, right: 32);
+            text.Transform.Stretch(left: 32 * k, right: 32 * k);
             var label = text.AddComponent<Label>();
             label.Text = options[i];
-            label.FontSize = ListFontSize;
+            label.FontSize = ListFontSize * k;
             label.Color = ItemTextColor;
             label.Alignment = TextAlign.MiddleLeft;
             label.Wrap = false;
         }
         // Show the chosen option when the list scrolls.
         if (options.Count * ItemHeight > MaxListHeight)
-            content.Transform.AnchoredPosition = new Vector2(0, MathF.Min(value * ItemHeight, options.Count * ItemHeight - MaxListHeight));
+            content.Transform.AnchoredPosition = new Vector2(0, MathF.Min(value * row, (options.Count * ItemHeight - MaxListHeight) * k));
     }
 
     /// <summary>Closes the option list without changing the value.</summary>

@@ -22,13 +22,20 @@ public abstract class LayoutGroup : Component
 
     private protected abstract bool IsVertical { get; }
 
-    public Padding Padding { get; set; }
-    public float Spacing { get; set; }
-    public TextAlign ChildAlignment { get; set; } = TextAlign.UpperLeft;
-    public bool ControlChildWidth { get; set; } = true;
-    public bool ControlChildHeight { get; set; } = true;
-    public bool ChildForceExpandWidth { get; set; } = true;
-    public bool ChildForceExpandHeight { get; set; } = true;
+    Padding insets;
+    public Padding Padding { get => insets; set => RectTransform.SetLayoutInput(ref insets, value); }
+    float spacing;
+    public float Spacing { get => spacing; set => RectTransform.SetLayoutInput(ref spacing, value); }
+    TextAlign childAlignment = TextAlign.UpperLeft;
+    public TextAlign ChildAlignment { get => childAlignment; set => RectTransform.SetLayoutInput(ref childAlignment, value); }
+    bool controlChildWidth = true;
+    public bool ControlChildWidth { get => controlChildWidth; set => RectTransform.SetLayoutInput(ref controlChildWidth, value); }
+    bool controlChildHeight = true;
+    public bool ControlChildHeight { get => controlChildHeight; set => RectTransform.SetLayoutInput(ref controlChildHeight, value); }
+    bool childForceExpandWidth = true;
+    public bool ChildForceExpandWidth { get => childForceExpandWidth; set => RectTransform.SetLayoutInput(ref childForceExpandWidth, value); }
+    bool childForceExpandHeight = true;
+    public bool ChildForceExpandHeight { get => childForceExpandHeight; set => RectTransform.SetLayoutInput(ref childForceExpandHeight, value); }
 
     /// <summary>Sizes from the last layout pass.</summary>
     public float MinWidth => totalMin.X;
@@ -57,7 +64,7 @@ public abstract class LayoutGroup : Component
     void CollectChildren()
     {
         rectChildren.Clear();
-        foreach (var child in Owner.Children)
+        foreach (var child in Owner.ChildList)
         {
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var element = child.GetComponent<LayoutElement>();

@@ -11,7 +11,9 @@ namespace Storyloom.Engine;
 /// the rebuild throws rather than let rectangles creep frame after frame.
 ///
 /// Every frame, in LateUpdate, each layout root rebuilds: the topmost group or fitter whose parent holds no
-/// group. It lays out its own object and, below every object holding a group, that object's children.
+/// group. It lays out its own object and, below every object holding a group, that object's children. A root
+/// whose own size is what it was and that has seen no layout input change since its last rebuild
+/// (<see cref="RectTransform.LayoutInputVersion"/>) is skipped: a still or panning screen lays out nothing.
 /// </summary>
 public static class LayoutRebuilder
 {
@@ -22,45 +24,95 @@ public static class LayoutRebuilder
     // Reused by the per-frame rebuilds; a rebuild runs no outside code, so it never re-enters.
     static List<SceneObject> frameNodes => S.frameNodes;
 
-    /// <summary>Lays out everything under <paramref name="rect"/>, its own object included, right now.</summary>
+    /// <summary>
+    /// Lays out everything under <paramref name="rect"/>, its own object included, right now; inside a
+    /// <see cref="Batch"/>, once when the batch ends.
+    /// </summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rect)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        var nodes = new List<SceneObject>();
-        foreach (var o in rect.Owner.Descendants())
-            if (o == rect.Owner || (o.ActiveSelf && AllActiveUpTo(o, rect.Owner))) nodes.Add(o);
+        if (batchDepth > 0)
+        {
+            if (batched.Add(rect)) batchOrder.Add(rect);
+            return;
+        }
+        var nodes = new List<SceneObject> { rect.Owner };
+        foreach (var child in rect.Owner.ChildList) CollectActive(child, nodes);
         Run(nodes, rect.Owner);
     }
 
-    static bool AllActiveUpTo(SceneObject o, SceneObject top)
+    static void CollectActive(SceneObject o, List<SceneObject> into)
     {
-        for (var n = o; n != null && n != top; n = n.Parent)
-            if (!n.ActiveSelf || n.IsDestroyed) return false;
-        return true;
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        into.Add(o);
+        foreach (var child in o.ChildList) CollectActive(child, into);
+    }
+
+    static int batchDepth { get => S.batchDepth; set => S.batchDepth = value; }
+    static HashSet<RectTransform> batched => S.batched;
+    static List<RectTransform> batchOrder => S.batchOrder;
+
+    /// <summary>
+    /// Holds back immediate rebuilds until the returned scope ends, then rebuilds each rectangle asked for once,
+    /// in the order first asked: building many objects whose fields each ask for a rebuild costs one per object.
+    /// </summary>
+    public static BatchScope Batch()
+    {
+        batchDepth++;
+        return new BatchScope();
+    }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        public void Dispose()
+        {
+            if (--batchDepth > 0) return;
+            var pending = batchOrder.ToArray();
+            batchOrder.Clear();
+            batched.Clear();
+            foreach (var rect in pending)
+                if (!rect.Owner.IsDestroyed) ForceRebuildLayoutImmediate(rect);
+        }
     }
 
     /// <summary>Called from the LateUpdate of groups and fitters: the first layout component of a root object rebuilds.</summary>
     internal static void RebuildIfRoot(Component controller)
     {
         var owner = controller.Owner;
-        if (FirstController(owner) != controller) return;
-        if (owner.Parent != null && HasGroup(owner.Parent)) return;
+        // Whether this controller is its object's root controller holds until the tree changes.
+        if (owner.layoutRootCheckedAt != SceneObject.TreeVersion)
+        {
+            owner.layoutRootController = FirstController(owner) is { } first && !(owner.Parent != null && HasGroup(owner.Parent)) ? first : null;
+            owner.layoutRootCheckedAt = SceneObject.TreeVersion;
+        }
+        if (owner.layoutRootController != controller) return;
+        if (!ReferenceEquals(measurer, TextMeasure.Current))
+        {
+            measurer = TextMeasure.Current;
+            RectTransform.LayoutInputChanged();
+        }
+        var size = SizeOf(owner.Transform);
+        if (owner.laidOutAt == RectTransform.LayoutInputVersion && owner.laidOutSize == size) return;
         frameNodes.Clear();
         CollectLaidOut(owner, frameNodes);
         try { Run(frameNodes, owner); }
         finally { frameNodes.Clear(); }
+        owner.laidOutAt = RectTransform.LayoutInputVersion;
+        owner.laidOutSize = SizeOf(owner.Transform);
     }
+
+    static ITextMeasurer? measurer { get => S.measurer; set => S.measurer = value; }
 
     static Component? FirstController(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is LayoutGroup or ContentSizeFitter && c.IsActiveAndEnabled) return c;
         return null;
     }
 
     static bool HasGroup(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is LayoutGroup && c.IsActiveAndEnabled) return true;
         return false;
     }
@@ -69,7 +121,7 @@ public static class LayoutRebuilder
     {
         into.Add(o);
         if (!HasGroup(o)) return;
-        foreach (var child in o.Children)
+        foreach (var child in o.ChildList)
             if (child.ActiveSelf && !child.IsDestroyed) CollectLaidOut(child, into);
     }
 
@@ -81,13 +133,13 @@ public static class LayoutRebuilder
             for (var axis = 0; axis < 2; axis++)
             {
                 for (var i = nodes.Count - 1; i >= 0; i--)
-                    foreach (var c in nodes[i].Components)
+                    foreach (var c in nodes[i].ComponentList)
                         if (c is LayoutGroup g && g.IsActiveAndEnabled) g.CalculateInput(axis);
                 foreach (var node in nodes)
                 {
-                    foreach (var c in node.Components)
+                    foreach (var c in node.ComponentList)
                         if (c is ContentSizeFitter f && f.IsActiveAndEnabled) f.SetLayout(axis);
-                    foreach (var c in node.Components)
+                    foreach (var c in node.ComponentList)
                         if (c is LayoutGroup g && g.IsActiveAndEnabled) g.SetLayout(axis);
                 }
             }
@@ -116,14 +168,14 @@ public static class LayoutRebuilder
 
     static float Query(SceneObject o, int axis, Kind kind)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c is not LayoutElement e || !e.IsActiveAndEnabled) continue;
             var v = kind switch { Kind.Min => e.Min(axis), Kind.Preferred => e.Preferred(axis), _ => e.Flexible(axis) };
             if (v >= 0) return v;
         }
         var best = 0f;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (!c.IsActiveAndEnabled) continue;
             var v = c switch
@@ -171,4 +223,9 @@ internal sealed class LayoutState
 {
     internal int changes;
     internal readonly List<SceneObject> frameNodes = new();
+    internal int batchDepth;
+    internal readonly HashSet<RectTransform> batched = new(ReferenceEqualityComparer.Instance);
+    internal readonly List<RectTransform> batchOrder = new();
+    // The measurer of the last rebuild: a new one changes every text's size.
+    internal ITextMeasurer? measurer;
 }

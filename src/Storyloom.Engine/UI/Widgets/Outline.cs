@@ -16,6 +16,16 @@ public class Outline : Graphic
     public float Thickness { get; set; } = 6f;
     public float Radius { get; set; }
 
+    public override Rect DrawBounds
+    {
+        get
+        {
+            var r = Transform.WorldRect;
+            var grow = Thickness * MathF.Abs(Transform.WorldScale.Y) + 1;
+            return new Rect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        }
+    }
+
     public override void Draw(DrawList list, Rect screenRect)
     {
         if (Thickness <= 0) return;
@@ -30,11 +40,26 @@ public class Outline : Graphic
             Rect = r,
             Color = Color,
             ColorBottom = Color,
-            Points = Corners(r, radius),
+            Points = CornersFor(r, radius),
             Thickness = Thickness * scale,
             Radius = radius,
             Source = Owner,
         });
+    }
+
+    // The last outline drawn: a still outline hands out the same points every frame instead of new ones
+    // (a moved one gets a new array, so a list already drawn keeps its own).
+    (Rect Rect, float Radius) drawnFor;
+    Vector2[]? drawn;
+
+    Vector2[] CornersFor(Rect r, float radius)
+    {
+        if (drawn == null || drawnFor != (r, radius))
+        {
+            drawn = Corners(r, radius);
+            drawnFor = (r, radius);
+        }
+        return drawn;
     }
 
     /// <summary>A closed outline of the rectangle, clockwise from the top-left in y-down coordinates.</summary>

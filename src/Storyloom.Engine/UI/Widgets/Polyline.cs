@@ -12,6 +12,7 @@ namespace Storyloom.Engine;
 public class Polyline : Graphic
 {
     List<Vector2> points = new();
+    Vector2[]? lastDrawn, lastHead;
 
     public Polyline() { RaycastTarget = false; }
 
@@ -40,12 +41,36 @@ public class Polyline : Graphic
 
     float Scale => CanvasSpace ? 1f : MathF.Max(Transform.WorldScale.Y, 1e-6f);
 
+    /// <summary>The box of the points, grown by the stroke and the arrow head.</summary>
+    public override Rect DrawBounds
+    {
+        get
+        {
+            if (points.Count == 0) return Transform.WorldRect;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (var i = 0; i < points.Count; i++)
+            {
+                var c = ToCanvas(points[i]);
+                min = Vector2.Min(min, c);
+                max = Vector2.Max(max, c);
+            }
+            var grow = (Thickness + (ArrowHead ? ArrowLength + ArrowHalfWidth : 0)) * Scale + 1;
+            return new Rect(min.X - grow, min.Y - grow, max.X - min.X + 2 * grow, max.Y - min.Y + 2 * grow);
+        }
+    }
+
     public override void Draw(DrawList list, Rect screenRect)
     {
         if (points.Count < 2) return;
         var h = list.CanvasHeight;
         Vector2 Screen(Vector2 p) { var c = ToCanvas(p); return new Vector2(c.X, h - c.Y); }
-        var drawn = points.Select(Screen).ToArray();
+        Span<Vector2> now = points.Count <= 64 ? stackalloc Vector2[points.Count] : new Vector2[points.Count];
+        for (var i = 0; i < points.Count; i++) now[i] = Screen(points[i]);
+        // A line that has not moved hands out the points it drew last time; a moved one gets a new array,
+        // so a list already drawn keeps its own.
+        if (lastDrawn == null || !now.SequenceEqual(lastDrawn)) lastDrawn = now.ToArray();
+        var drawn = lastDrawn;
         var thickness = Thickness * Scale;
         list.Add(new DrawCommand
         {
@@ -60,10 +85,12 @@ public class Polyline : Graphic
         along = Vector2.Normalize(along);
         var across = new Vector2(-along.Y, along.X);
         var baseCentre = tip - along * ArrowLength * Scale;
+        Span<Vector2> head = [baseCentre + across * ArrowHalfWidth * Scale, tip, baseCentre - across * ArrowHalfWidth * Scale];
+        if (lastHead == null || !head.SequenceEqual(lastHead)) lastHead = head.ToArray();
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Polyline, Rect = screenRect, Color = Color, ColorBottom = Color,
-            Points = [baseCentre + across * ArrowHalfWidth * Scale, tip, baseCentre - across * ArrowHalfWidth * Scale],
+            Points = lastHead,
             Thickness = thickness, Source = Owner,
         });
     }

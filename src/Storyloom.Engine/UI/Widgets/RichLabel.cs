@@ -25,9 +25,12 @@ public class RichLabel : Label
         if (ReferenceEquals(parsedFrom, Text) || parsedFrom == Text) return;
         parsedFrom = Text;
         (visible, runs) = RichText.Parse(Text);
+        plain = runs.Count <= 1 && runs.All(r => !r.Bold && r.Color == null && r.Size == null);
     }
 
-    bool Plain => runs.Count <= 1 && runs.All(r => !r.Bold && r.Color == null && r.Size == null);
+    // Worked out once per text: asked every frame.
+    bool plain = true;
+    bool Plain => plain;
 
     public override void Draw(DrawList list, Rect screenRect)
     {

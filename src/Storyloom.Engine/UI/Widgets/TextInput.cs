@@ -132,8 +132,10 @@ public class TextInput : Graphic, ISelectHandler, IPointerClickHandler
         // Modifiers are followed through the frame's events, so Ctrl+A pressed and released between two frames still counts.
         var control = HeldAtFrameStart(Key.LeftControl, Key.RightControl, Input.Control);
         var shift = HeldAtFrameStart(Key.LeftShift, Key.RightShift, Input.Shift);
-        foreach (var e in Input.FrameEvents)
+        var frameEvents = Input.FrameEvents;
+        for (var ei = 0; ei < frameEvents.Count; ei++)
         {
+            var e = frameEvents[ei];
             if (!focused) break;
             switch (e.Kind)
             {
@@ -151,9 +153,10 @@ public class TextInput : Graphic, ISelectHandler, IPointerClickHandler
 
     static bool HeldAtFrameStart(Key left, Key right, bool heldNow)
     {
-        foreach (var e in Input.FrameEvents)
-            if (e.Key == left || e.Key == right)
-                return e.Kind == InputEventKind.KeyUp; // the first change tells the state before it
+        var frameEvents = Input.FrameEvents;
+        for (var i = 0; i < frameEvents.Count; i++)
+            if (frameEvents[i].Key == left || frameEvents[i].Key == right)
+                return frameEvents[i].Kind == InputEventKind.KeyUp; // the first change tells the state before it
         return heldNow;
     }
 
@@ -255,22 +258,24 @@ public class TextInput : Graphic, ISelectHandler, IPointerClickHandler
         var label = TextComponent;
         var textRect = list.ToScreen(label.Transform.WorldRect);
         var lineHeight = label.LineCount == 0 ? label.FontSize * TextGeometry.Scale(label) : label.EffectiveFontSize * TextGeometry.Scale(label);
-        if (caret != anchor) DrawSelection(list, label, textRect, lineHeight);
+        if (caret != anchor) DrawSelection(list, label, textRect, lineHeight, screenRect);
         var period = MathF.Max(CaretBlinkPeriod, 0.01f);
         var phase = (Time.UnscaledTime - blinkStart) % period;
         if (phase >= period / 2) return;
         var at = TextGeometry.CaretPosition(label, textRect, caret);
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Rect,
-            Rect = new Rect(at.X - CaretWidth / 2, at.Y, CaretWidth, lineHeight),
-            Color = CaretColor,
-            ColorBottom = CaretColor,
-            Source = Owner,
-        });
+        AddClipped(list, new Rect(at.X - CaretWidth / 2, at.Y, CaretWidth, lineHeight), CaretColor, screenRect);
     }
 
-    void DrawSelection(DrawList list, Label label, Rect textRect, float lineHeight)
+    // The input's own rectangle bounds its selection and caret: a text longer than the box scrolls out of it
+    // (its label is clipped as the box's child), and what marks the text must not stand outside the box either.
+    void AddClipped(DrawList list, Rect rect, Color color, Rect bounds)
+    {
+        var shown = rect.Intersect(bounds);
+        if (shown.Width <= 0 || shown.Height <= 0) return;
+        list.Add(new DrawCommand { Kind = DrawKind.Rect, Rect = shown, Color = color, ColorBottom = color, Source = Owner });
+    }
+
+    void DrawSelection(DrawList list, Label label, Rect textRect, float lineHeight, Rect bounds)
     {
         var lines = label.Lines;
         var starts = label.LineStarts;
@@ -282,14 +287,7 @@ public class TextInput : Graphic, ISelectHandler, IPointerClickHandler
             var a = TextGeometry.CaretPosition(label, textRect, from);
             var b = TextGeometry.CaretPosition(label, textRect, to);
             if (TextGeometry.LineOf(label, to) != i) b = a with { X = a.X + TextGeometry.Width(label, lines[i][(from - starts[i])..], label.EffectiveFontSize, label.Font) };
-            list.Add(new DrawCommand
-            {
-                Kind = DrawKind.Rect,
-                Rect = new Rect(a.X, a.Y, b.X - a.X, lineHeight),
-                Color = SelectionColor,
-                ColorBottom = SelectionColor,
-                Source = Owner,
-            });
+            AddClipped(list, new Rect(a.X, a.Y, b.X - a.X, lineHeight), SelectionColor, bounds);
         }
     }
 }

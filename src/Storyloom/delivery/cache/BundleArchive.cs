@@ -16,13 +16,13 @@ public static class BundleArchive
     public static string Sha256Of(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
     /// <summary>Null when <paramref name="bytes"/> hash to <paramref name="expectedSha256"/> (hex, any case), else why not.</summary>
-    public static string? CheckChecksum(byte[] bytes, string expectedSha256)
-    {
-        var actual = Sha256Of(bytes);
-        return string.Equals(actual, expectedSha256.Trim(), StringComparison.OrdinalIgnoreCase)
+    public static string? CheckChecksum(byte[] bytes, string expectedSha256) => CompareChecksum(Sha256Of(bytes), expectedSha256);
+
+    /// <summary>Null when the hex hash <paramref name="actual"/> is <paramref name="expectedSha256"/> (any case), else why not.</summary>
+    public static string? CompareChecksum(string actual, string expectedSha256) =>
+        string.Equals(actual, expectedSha256.Trim(), StringComparison.OrdinalIgnoreCase)
             ? null
             : $"its SHA-256 is {actual}, the catalogue expects {expectedSha256.Trim()}";
-    }
 
     /// <summary>Null when <paramref name="bytes"/> are a sound bundle archive, else why not.</summary>
     public static string? CheckArchive(byte[] bytes)

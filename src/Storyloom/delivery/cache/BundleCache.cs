@@ -62,16 +62,24 @@ public sealed class BundleCache : IBundleCache
             request.Fail($"bundle {url} version {version} is not cached and no HTTP client is configured", 0);
             return request;
         }
-        var handle = http.Send(new WebRequest { Method = "GET", Url = url, TimeoutSeconds = 0 }, response => Received(request, path, sha256, response));
+        var stream = new StreamingStore(PartPathFor(path, version));
+        var handle = http.Send(new WebRequest { Method = "GET", Url = url, TimeoutSeconds = 0, OnBodyPiece = stream.Append },
+            response => Received(request, path, sha256, response, stream));
         request.Attach(handle);
         return request;
     }
 
-    void Received(BundleCacheRequest request, string path, string? sha256, WebResponse response)
+    static string PartPathFor(string path, uint version) =>
+        Path.Combine(Path.GetDirectoryName(path)!, $"{version.ToString(CultureInfo.InvariantCulture)}.{Guid.NewGuid():N}{PartExtension}");
+
+    void Received(BundleCacheRequest request, string path, string? sha256, WebResponse response, StreamingStore stream)
     {
         var bytes = (long)response.Data.Length;
         if (!response.IsSuccess)
         {
+            stream.Finish();
+            stream.Dispose();
+            TryDelete(stream.PartPath);
             request.Fail(response.Error.Length > 0 ? response.Error : $"HTTP {response.StatusCode}", bytes);
             return;
         }
@@ -81,12 +89,17 @@ public sealed class BundleCache : IBundleCache
             string? problem;
             try
             {
-                problem = Store(request, path, sha256, data);
+                problem = Store(request, path, sha256, data, stream);
             }
             catch (Exception e)
             {
                 // Whatever happens, the request must end, or its caller would wait for it for ever.
                 problem = $"{Describe(request)} cannot be stored: {e.Message}";
+                TryDelete(stream.PartPath);
+            }
+            finally
+            {
+                stream.Dispose();
             }
             MainThread.Post(() =>
             {
@@ -97,28 +110,39 @@ public sealed class BundleCache : IBundleCache
     }
 
     /// <summary>
-    /// Checks and stores a download; null when it is in place, else why it was refused (pool thread). The checks
-    /// and the writing of the part file run side by side on the same bytes; the part is renamed into place only
-    /// once every check has passed. It is not forced to disk first: a bundle damaged by a power cut fails the
-    /// archive check when it is next loaded, is removed and downloads again, so a cache entry costs no sync.
+    /// Checks and stores a download; null when it is in place, else why it was refused (pool thread). When the
+    /// body was taken piece by piece as it arrived, its hash and part file are ready and only the comparison and
+    /// the archive check are left; otherwise the checks and the writing of the part file run side by side on
+    /// the same bytes. The part is renamed into place only once every check has passed. It is not forced to
+    /// disk first: a bundle damaged by a power cut fails the archive check when it is next loaded, is removed and
+    /// downloads again, so a cache entry costs no sync.
     /// </summary>
-    string? Store(BundleCacheRequest request, string path, string? sha256, byte[] data)
+    string? Store(BundleCacheRequest request, string path, string? sha256, byte[] data, StreamingStore stream)
     {
-        var checksum = sha256 != null ? Task.Run(() => BundleArchive.CheckChecksum(data, sha256)) : Task.FromResult<string?>(null);
+        var streamed = stream.Length == data.Length && data.Length > 0;
+        var streamedHash = stream.Finish();
+        var checksum = sha256 == null ? Task.FromResult<string?>(null)
+            : streamed ? Task.FromResult(BundleArchive.CompareChecksum(streamedHash, sha256))
+            : Task.Run(() => BundleArchive.CheckChecksum(data, sha256));
         var archive = Task.Run(() => BundleArchive.CheckArchive(data));
 
         var folder = Path.GetDirectoryName(path)!;
-        var part = Path.Combine(folder, $"{request.Version.ToString(CultureInfo.InvariantCulture)}.{Guid.NewGuid():N}{PartExtension}");
-        string? writeProblem = null;
-        try
+        var part = stream.PartPath;
+        string? writeProblem = streamed ? stream.WriteProblem : null;
+        if (!streamed)
         {
-            Directory.CreateDirectory(folder);
-            using var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            file.Write(data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            writeProblem = e.Message;
+            // Pieces that did not add up to the body (or none at all) are not what is stored.
+            TryDelete(part);
+            try
+            {
+                Directory.CreateDirectory(folder);
+                using var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                file.Write(data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                writeProblem = e.Message;
+            }
         }
 
         var problem = checksum.GetAwaiter().GetResult() ?? archive.GetAwaiter().GetResult();

@@ -110,6 +110,8 @@ internal static class EditorItemTemplates
         var root = SceneObject.Template(name);
         root.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 200));
         EditorWidgets.Panel(root, EditorLook.Card, Theme.CardRadius, raycast: true);
+        // A card draws inside itself (an open drop-down list hangs from the canvas, not from the card).
+        root.AddComponent<CullBounds>();
         var layout = root.AddComponent<VerticalLayoutGroup>();
         layout.Padding = new Padding(EditorLook.Padding, EditorLook.Padding, EditorLook.Padding + 8, EditorLook.Padding);
         layout.Spacing = EditorLook.RowSpacing;

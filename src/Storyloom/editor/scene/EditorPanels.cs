@@ -8,42 +8,43 @@ namespace Global.EditorScene;
 /// <summary>The editor's screen furniture: the top bar with the creation controls, the restore and save panels, the help line and the preview overlays.</summary>
 internal static class EditorPanels
 {
-    public static EditorCreationControls TopBar(SceneObject canvas)
+    /// <summary>
+    /// The top bar: the toolbar row (creation buttons, then the editing tools; more entries are appended with
+    /// <see cref="EditorToolbar.Add"/>) and, when opened from the reader, the way back on the right.
+    /// </summary>
+    public static EditorCreationControls TopBar(SceneObject canvas, out SceneObject toolbar)
     {
         var bar = new SceneObject("topBar", canvas);
         bar.Transform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, EditorLook.TopBarHeight));
         EditorWidgets.Panel(bar, EditorLook.Bar, 0, raycast: true);
-        var title = EditorWidgets.Text(bar, "title", "Chapter editor", EditorLook.TitleSize, Theme.TextBody, TextAlign.MiddleLeft, FontStyle.SansBold);
-        title.Transform.Stretch(left: 40);
+        toolbar = EditorToolbar.Row(canvas);
 
         var controls = canvas.AddComponent<EditorCreationControls>();
-        controls.createChapterButton = TopButton(canvas, "createChapterButton", "+ Chapter", 0);
-        controls.createBlockButton = TopButton(canvas, "createBlockButton", "+ Block", 1);
-        controls.createVariantButton = TopButton(canvas, "createVariantButton", "+ Variant", 2);
+        controls.createChapterButton = EditorToolbar.Add(toolbar, "createChapterButton", "+ Chapter", null, EditorToolbar.WideEntry);
+        controls.createBlockButton = EditorToolbar.Add(toolbar, "createBlockButton", "+ Block", null, EditorToolbar.WideEntry, primary: true);
+        controls.createVariantButton = EditorToolbar.Add(toolbar, "createVariantButton", "+ Variant", null, EditorToolbar.WideEntry);
+        EditorToolbar.Gap(toolbar);
+        // The hint floats in the top-left corner of the graph while a creation waits for its click.
         var hint = EditorWidgets.Text(canvas, "creationHint", "Click on the canvas to place it", EditorLook.CaptionSize, Theme.Diamond);
-        hint.Transform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(420 + 3 * 230, -EditorLook.TopBarHeight / 2), new Vector2(520, EditorLook.ButtonHeight));
+        hint.Transform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(32, -EditorLook.TopBarHeight - 12), new Vector2(560, 48));
         hint.Owner.SetActive(false);
         controls.creationHint = hint;
 
         // Opened from the reader, the editor offers the way back; opened on its own, the window is the way out.
         if (Services.GetManager<Global.Managers.Datas.DataManager>() is { DataWasUpdated: true })
         {
-            var back = EditorWidgets.Button(canvas, "backToReaderButton", "Back to the library", primary: false);
-            back.Transform.Set(Vector2.One, Vector2.One, new Vector2(1, 0.5f), new Vector2(-40, -EditorLook.TopBarHeight / 2), new Vector2(300, EditorLook.ButtonHeight));
+            var back = EditorWidgets.Button(canvas, "backToReaderButton", "Back to the library", primary: false, EditorLook.CaptionSize);
+            back.Transform.Set(Vector2.One, Vector2.One, new Vector2(1, 0.5f), new Vector2(-32, -EditorLook.TopBarHeight / 2), new Vector2(290, EditorLook.ButtonHeight));
             back.OnClick.AddListener(() => Tools.SceneLoader.LoadScene(Global.Scenes.GameScenes.Menu));
         }
         return controls;
     }
 
-    static Button TopButton(SceneObject canvas, string name, string text, int slot)
-    {
-        var button = EditorWidgets.Button(canvas, name, text, primary: slot == 1);
-        button.Transform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(420 + slot * 230, -EditorLook.TopBarHeight / 2), new Vector2(210, EditorLook.ButtonHeight));
-        return button;
-    }
-
     /// <summary>The width the side column and its margins take from the right of the canvas.</summary>
     public const float SideColumnWidth = EditorLook.SidePanelWidth + 48;
+
+    /// <summary>The height of the help bar along the bottom of the graph.</summary>
+    public const float BottomBarHeight = 120;
 
     /// <summary>The column on the right holding the restore panel above the save panel.</summary>
     public static SceneObject SideColumn(SceneObject canvas)
@@ -134,13 +135,75 @@ internal static class EditorPanels
     public static void HelpLine(SceneObject canvas)
     {
         var bar = new SceneObject("bottomBar", canvas);
-        bar.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-SideColumnWidth, 120));
+        bar.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-SideColumnWidth, BottomBarHeight));
         EditorWidgets.Panel(bar, Theme.NightBottom.WithAlpha(0.92f), 0, raycast: true);
         var help = EditorWidgets.Text(canvas, "helpLine",
-            "Left drag: move an item  ·  Right click: select  ·  Right drag: pan  ·  Wheel: zoom  ·  Delete: remove the selection  ·  Ctrl+A: select all",
+            "Drag: move or box-select  ·  Right click: select (Shift: add)  ·  Right drag: pan  ·  Wheel: zoom  ·  F: fit\nDelete: remove  ·  Ctrl+Z / Ctrl+Y: undo / redo  ·  Ctrl+C / Ctrl+V: copy / paste  ·  Ctrl+S: save",
             EditorLook.CaptionSize, Theme.TextSecondary, TextAlign.LowerLeft);
         help.Wrap = true;
         help.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(40, 20), new Vector2(-88 - EditorLook.SidePanelWidth, 90));
+    }
+
+    /// <summary>A line at the right end of the help bar telling what the last command did; hidden while it has nothing to say.</summary>
+    public static Label StatusLine(SceneObject canvas)
+    {
+        var status = EditorWidgets.Text(canvas, "statusLine", "", EditorLook.CaptionSize, Theme.Diamond, TextAlign.MiddleLeft);
+        status.Transform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(40, BottomBarHeight + 16), new Vector2(1100, 48));
+        status.Owner.SetActive(false);
+        return status;
+    }
+
+    /// <summary>The overlay listing the saved chapter files, with its confirmation for a canvas that is not empty.</summary>
+    public static EditorOpenPanel OpenPanel(SceneObject canvas)
+    {
+        var overlay = Overlay(canvas, "openPanel");
+        var card = new SceneObject("card", overlay);
+        card.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 200));
+        EditorWidgets.Panel(card, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
+        var layout = card.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = Padding.All(32);
+        layout.Spacing = EditorLook.RowSpacing;
+        layout.ControlChildHeight = false;
+        layout.ChildForceExpandHeight = false;
+        card.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var titleRow = EditorWidgets.Box(card, "titleRow", EditorLook.RowHeight);
+        EditorWidgets.Text(titleRow, "title", "Open a chapter", EditorLook.HeaderSize, Theme.TextBody, TextAlign.MiddleLeft, FontStyle.SansBold);
+        var messageRow = EditorWidgets.Box(card, "messageRow", EditorLook.RowHeight);
+        var message = EditorWidgets.Text(messageRow, "message", "", EditorLook.CaptionSize, Theme.TextSecondary);
+        message.Wrap = true;
+        var list = new SceneObject("files", card);
+        list.Transform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 0));
+        var listLayout = list.AddComponent<VerticalLayoutGroup>();
+        listLayout.Spacing = 10;
+        listLayout.ControlChildHeight = false;
+        listLayout.ChildForceExpandHeight = false;
+        list.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var buttons = EditorWidgets.Box(card, "buttonsRow", EditorLook.ButtonHeight);
+        var beside = EditorWidgets.Button(buttons, "placeBesideButton", "Place beside", primary: true, EditorLook.CaptionSize);
+        beside.Transform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-240, 0), new Vector2(240, 0));
+        var cancel = EditorWidgets.Button(buttons, "cancelButton", "Cancel", primary: false, EditorLook.CaptionSize);
+        cancel.Transform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(220, 0));
+        var panel = overlay.AddComponent<EditorOpenPanel>();
+        panel.list = list.Transform;
+        panel.message = message;
+        panel.placeBesideButton = beside;
+        panel.cancelButton = cancel;
+        overlay.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The box a left drag on empty canvas draws.</summary>
+    public static RectTransform SelectionBox(SceneObject canvas)
+    {
+        var box = new SceneObject("selectionBox", canvas);
+        box.Transform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        EditorWidgets.Panel(box, Theme.Primary.WithAlpha(0.12f), 4);
+        var edge = box.AddComponent<Outline>();
+        edge.Color = Theme.Primary;
+        edge.Thickness = 3;
+        edge.Radius = 4;
+        box.SetActive(false);
+        return box.Transform;
     }
 
     public static ImagePreviewComponent ImagePreview(SceneObject canvas)

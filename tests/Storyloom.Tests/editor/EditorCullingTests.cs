@@ -1,0 +1,60 @@
+using System.Numerics;
+using Global.DataStructures.Structures;
+using Global.EditorScene;
+using Storyloom.Engine;
+
+namespace Storyloom.Tests.editor;
+
+/// <summary>A big chapter costs a frame what is on screen: cards and lines out of view draw nothing and come back whole.</summary>
+public sealed class EditorCullingTests
+{
+    /// <summary>Blocks 1..n on the editor's grid, each leading to the next.</summary>
+    static Chapter Chain(int blocks)
+    {
+        var chapter = new Chapter { chapterIndex = 0, chapterName = "Long", mainBlockIndex = 1 };
+        for (var id = 1; id <= blocks; id++)
+            chapter.blocks!.Add(new Block { id = id, type = BlockType.Text, gotoID = id == blocks ? -1 : id + 1 });
+        return chapter;
+    }
+
+    static DrawList Draw()
+    {
+        var list = new DrawList();
+        Renderer.Build(list);
+        return list;
+    }
+
+    static bool Draws(DrawList list, SceneObject o) =>
+        list.Commands.Any(c => c.Source != null && (c.Source == o || c.Source.Path.StartsWith(o.Path + "/", StringComparison.Ordinal)));
+
+    [Fact]
+    public void Cards_and_lines_panned_out_of_view_draw_nothing_and_draw_as_before_when_panned_back()
+    {
+        using var editor = new EditorHost();
+        editor.Creation.AddChapterToScene(Chain(40));
+        var chapterItem = editor.Items.OfType<ChapterEditorItem>().Single();
+        editor.Camera.Position = new Vector3(chapterItem.Transform.LocalPosition, -1000);
+        editor.Step(3);
+        var first = Draw();
+        var near = editor.Items.OfType<BlockEditorItem>().First();
+        var far = editor.Items.OfType<BlockEditorItem>().Last();
+        Assert.True(Draws(first, near.Owner));
+        Assert.True(Draws(first, chapterItem.Owner));
+        Assert.False(Draws(first, far.Owner));
+        var shownLines = editor.Lines.Connections.Where(l => l.IsActive && Draws(first, l.Owner)).ToList();
+        Assert.NotEmpty(shownLines);
+        Assert.True(shownLines.Count < editor.Lines.Connections.Count(l => l.IsActive), "every line is drawn, even the ones far away");
+
+        editor.Camera.Position = new Vector3(far.Transform.LocalPosition, -1000);
+        editor.Step(3);
+        var away = Draw();
+        Assert.False(Draws(away, near.Owner));
+        Assert.False(Draws(away, chapterItem.Owner));
+        Assert.True(Draws(away, far.Owner));
+        Assert.Contains(away.Commands, c => c.Kind == DrawKind.Text && c.Source?.Path.StartsWith(far.Owner.Path + "/", StringComparison.Ordinal) == true);
+
+        editor.Camera.Position = new Vector3(chapterItem.Transform.LocalPosition, -1000);
+        editor.Step(3);
+        Assert.True(Draw().SameAs(first), "the canvas drawn after panning back differs from the first drawing");
+    }
+}
