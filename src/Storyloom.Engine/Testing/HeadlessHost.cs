@@ -11,32 +11,20 @@ namespace Storyloom.Engine;
 /// builds the scene and drives the host reaches it through the static facades; dispose the host (use it
 /// with <c>using</c>) to tear its scenes down and give the flow back its previous engine. An async method
 /// gives its caller's flow back unchanged when it returns, so make the host where the test itself runs
-/// (its constructor or body), not in an async initializer.
+/// (its constructor or body), not in an async initializer. Several hosts may run at once, each driven
+/// from its own thread.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    static readonly SemaphoreSlim oneAtATime = new(1, 1);
     readonly Engine? previous;
     bool disposed;
 
     public HeadlessHost(float frameSeconds = 1f / 60f, bool rethrowErrors = true)
     {
-        if (!oneAtATime.Wait(TimeSpan.FromSeconds(60)))
-            throw new InvalidOperationException("another HeadlessHost is still open; dispose it (using var host = new HeadlessHost())");
-        try
-        {
-            FrameSeconds = frameSeconds;
-            previous = Engine.Ambient;
-            Engine.MakeCurrent();
-            EngineLoop.RethrowErrors = rethrowErrors;
-            TextMeasure.Current = new MonospaceTextMeasurer();
-            Audio.Backend = new NullAudioBackend();
-        }
-        catch
-        {
-            oneAtATime.Release();
-            throw;
-        }
+        FrameSeconds = frameSeconds;
+        previous = Engine.Ambient;
+        Engine.MakeCurrent();
+        EngineLoop.RethrowErrors = rethrowErrors;
     }
 
     public float FrameSeconds { get; }
@@ -154,7 +142,6 @@ public sealed class HeadlessHost : IDisposable
                 if (previous != null) previous.MakeCurrent();
                 else Engine.ClearCurrent();
             }
-            oneAtATime.Release();
         }
     }
 
