@@ -1,3 +1,4 @@
+using Global.Managers.Datas;
 using Global.Platform;
 using Microsoft.Extensions.Configuration;
 using Storyloom.Desktop.Platform.DeepLinks;
@@ -50,6 +51,7 @@ public sealed class DesktopEnvironment : IDisposable
                 SigningKey = configuration[ServicesOptions.Keys.SigningKey] ?? "",
             },
             PlatformSignIn = new LocalProfileSignIn(UserFolders.Config),
+            SaveJournalPath = Path.Combine(UserFolders.Data, SaveJournal.FileName),
             ContentServer = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles },
             BundleCache = BundleCache.ForUser(http),
             InterfaceTexts = library == null ? null : Content.SampleLibrary.LoadInterfaceTexts(library),
