@@ -1,0 +1,43 @@
+using System.Text.Json;
+
+namespace Storyloom.Reliability.Tests.Client;
+
+/// <summary>
+/// This assembly's entry point, used by the kill suite: `dotnet Storyloom.Reliability.Tests.dll reader FILE`
+/// runs one simulated reader (<see cref="ClientApp"/>, settings read from FILE) as a process of its own, so it
+/// can be killed with SIGKILL. It reads calls from standard input, one JSON array [command, argument] a line,
+/// and answers each with one line: <see cref="AnswerMark"/> then the JSON text of the answer, or
+/// <see cref="FailureMark"/> then the JSON text of the error. The test runner never calls this.
+/// </summary>
+public static class ReaderProgram
+{
+    public const string AnswerMark = "\u0001=";
+    public const string FailureMark = "\u0001!";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 2 || args[0] != "reader")
+        {
+            Console.Error.WriteLine("usage: Storyloom.Reliability.Tests reader SETTINGS-FILE");
+            return 2;
+        }
+        using var app = new ClientApp(File.ReadAllText(args[1]));
+        var output = Console.Out;
+        while (Console.In.ReadLine() is { } line)
+        {
+            string answer;
+            try
+            {
+                var call = JsonSerializer.Deserialize<string[]>(line) ?? throw new ArgumentException("no call");
+                answer = AnswerMark + JsonSerializer.Serialize(app.Call(call[0], call.Length > 1 ? call[1] : ""));
+            }
+            catch (Exception e)
+            {
+                answer = FailureMark + JsonSerializer.Serialize(e.Message);
+            }
+            output.WriteLine(answer);
+            output.Flush();
+        }
+        return 0;
+    }
+}
