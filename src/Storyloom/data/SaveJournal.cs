@@ -48,13 +48,18 @@ public sealed class SaveJournal
     string? uploadJson;
     bool checkedAtStart;
 
+    readonly SaveJournalFile file;
+
     public SaveJournal(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        FilePath = path;
+        file = new SaveJournalFile(path);
     }
 
-    public string FilePath { get; }
+    public string FilePath => file.Path;
+
+    /// <summary>Waits until what was written or removed so far is on disk (the file is written in the background).</summary>
+    public bool Flush(TimeSpan timeout) => file.Flush(timeout);
 
     /// <summary>True once a fetch has told what the server holds: requests are journaled from then on.</summary>
     public bool IsArmed => serverHash.Length > 0;
@@ -137,41 +142,14 @@ public sealed class SaveJournal
     {
         // The container goes in as the text that was hashed and will be uploaded, not as live records.
         var head = FieldJson.ToJson(new Head { userId = userId, serverHash = serverHash, sentHashes = sentHashes.ToList() });
-        var text = head[..^1] + ",\"container\":" + containerJson + "}";
-        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        var temporary = Path.Combine(folder, $"{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, FilePath, overwrite: true);
-            writtenJson = containerJson;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The upload itself goes on; only the protection against a crash before it lands is missing.
-            Log.Error($"pending save could not be written to '{FilePath}': {e.Message}");
-            try { File.Delete(temporary); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-        }
+        file.Write(head[..^1] + ",\"container\":" + containerJson + "}");
+        writtenJson = containerJson;
     }
 
     Entry? Read()
     {
-        string text;
-        try
-        {
-            if (!File.Exists(FilePath)) return null;
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"pending save of the last run could not be read from '{FilePath}': {e.Message}");
-            return null;
-        }
+        var text = file.ReadNow();
+        if (text == null) return null;
         try
         {
             return FieldJson.FromJson<Entry>(text);
@@ -187,13 +165,6 @@ public sealed class SaveJournal
     void Delete()
     {
         writtenJson = null;
-        try
-        {
-            File.Delete(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"pending save '{FilePath}' could not be removed: {e.Message}");
-        }
+        file.Delete();
     }
 }

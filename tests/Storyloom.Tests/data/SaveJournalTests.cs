@@ -44,13 +44,23 @@ public sealed class SaveJournalTests : IDisposable
     void CrashSoon()
     {
         rig!.Host.RunFor(0.1f);
+        rig.Data.Journal!.Flush(TimeSpan.FromSeconds(5));
         rig.Dispose();
         rig = null;
     }
 
     static string Hash(string containerJson) => SaveJournal.Hash(FieldJson.ToJson(FieldJson.FromJson<SaveContainer>(containerJson)));
 
-    SaveJournal.Entry ReadJournal() => FieldJson.FromJson<SaveJournal.Entry>(File.ReadAllText(JournalPath));
+    /// <summary>The journal as it is on disk once the background writer has caught up.</summary>
+    SaveJournal.Entry ReadJournal() => FieldJson.FromJson<SaveJournal.Entry>(File.ReadAllText(JournalOnDisk()));
+
+    string JournalOnDisk()
+    {
+        Assert.True(rig?.Data.Journal?.Flush(TimeSpan.FromSeconds(5)) ?? true, "the journal was not written within 5 s");
+        return JournalPath;
+    }
+
+    bool JournalExists() => File.Exists(JournalOnDisk());
 
     int ServerDiamonds(string user = AppRig.DefaultUser) =>
         JsonDocument.Parse(server.Containers[user]).RootElement.GetProperty("currency").GetProperty("diamonds").GetInt32();
@@ -73,7 +83,7 @@ public sealed class SaveJournalTests : IDisposable
         rig!.Host.RunFor(1.2f);
 
         Assert.Equal(7, ServerDiamonds());
-        Assert.False(File.Exists(JournalPath));
+        Assert.False(JournalExists());
     }
 
     public enum Between { Nothing, AnotherDeviceSaved, AnotherUserStarts, FileCut }
@@ -103,7 +113,7 @@ public sealed class SaveJournalTests : IDisposable
         Assert.Equal(diamondsAfter, ServerDiamonds(user));
         Assert.True(rig.Data.DataWasUpdated);
         Assert.False(Dynamic.IsUploadPending);
-        Assert.False(File.Exists(JournalPath));
+        Assert.False(JournalExists());
         if (dropped == null)
         {
             Assert.True(rig.Logged("pending save of the last run is uploaded"));
@@ -170,7 +180,7 @@ public sealed class SaveJournalTests : IDisposable
     public void A_new_users_save_requested_before_a_crash_is_uploaded_at_the_next_start_in_place_of_the_defaults()
     {
         StartRun();
-        Assert.True(File.Exists(JournalPath));
+        Assert.True(JournalExists());
         Assert.Equal(SaveJournal.NoServerSave, ReadJournal().serverHash);
         Dynamic.Currency.SetDiamonds(30);
         CrashSoon();
@@ -180,7 +190,7 @@ public sealed class SaveJournalTests : IDisposable
         rig!.Host.RunFor(3f);
 
         Assert.Equal(30, ServerDiamonds());
-        Assert.False(File.Exists(JournalPath));
+        Assert.False(JournalExists());
     }
 
     [Fact]
@@ -195,6 +205,6 @@ public sealed class SaveJournalTests : IDisposable
         rig = new AppRig(new ScriptedHttpClient(server.Handle), saveJournalPath: JournalPath);
         rig.Dynamic.Currency.SetDiamonds(1);
 
-        Assert.Equal(written, File.ReadAllText(JournalPath));
+        Assert.Equal(written, File.ReadAllText(JournalOnDisk()));
     }
 }
