@@ -3,9 +3,10 @@ using System.Text.Json;
 namespace Storyloom.Reliability.Tests.Client;
 
 /// <summary>
-/// This assembly's entry point, used by the kill suite: `dotnet Storyloom.Reliability.Tests.dll reader FILE`
-/// runs one simulated reader (<see cref="ClientApp"/>, settings read from FILE) as a process of its own, so it
-/// can be killed with SIGKILL. It reads calls from standard input, one JSON array [command, argument] a line,
+/// This assembly's entry point, used by the kill suite: `dotnet Storyloom.Reliability.Tests.dll reader` runs one
+/// simulated reader (<see cref="ClientApp"/>) as a process of its own, so it can be killed with SIGKILL. The first
+/// line of standard input is its settings (they hold the test secrets, which stay off the disk that way); then
+/// it reads calls, one JSON array [command, argument] a line,
 /// and answers each with one line: <see cref="AnswerMark"/> then the JSON text of the answer, or
 /// <see cref="FailureMark"/> then the JSON text of the error. The test runner never calls this.
 /// </summary>
@@ -16,12 +17,12 @@ public static class ReaderProgram
 
     public static int Main(string[] args)
     {
-        if (args.Length != 2 || args[0] != "reader")
+        if (args.Length != 1 || args[0] != "reader" || Console.In.ReadLine() is not { Length: > 0 } settings)
         {
-            Console.Error.WriteLine("usage: Storyloom.Reliability.Tests reader SETTINGS-FILE");
+            Console.Error.WriteLine("usage: Storyloom.Reliability.Tests reader, with the settings as the first line of standard input");
             return 2;
         }
-        using var app = new ClientApp(File.ReadAllText(args[1]));
+        using var app = new ClientApp(settings);
         var output = Console.Out;
         while (Console.In.ReadLine() is { } line)
         {

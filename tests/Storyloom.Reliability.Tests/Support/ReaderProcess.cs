@@ -24,8 +24,6 @@ public sealed class ReaderProcess : ReaderHandle
         : base(settings)
     {
         Directory.CreateDirectory(settings.Home);
-        var settingsFile = Path.Combine(settings.Home, "reader-settings.json");
-        File.WriteAllText(settingsFile, JsonSerializer.Serialize(settings));
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true,
@@ -36,7 +34,6 @@ public sealed class ReaderProcess : ReaderHandle
         };
         start.ArgumentList.Add(typeof(ReaderProgram).Assembly.Location);
         start.ArgumentList.Add("reader");
-        start.ArgumentList.Add(settingsFile);
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         process.OutputDataReceived += (_, e) =>
@@ -47,6 +44,8 @@ public sealed class ReaderProcess : ReaderHandle
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        process.StandardInput.WriteLine(JsonSerializer.Serialize(settings));
+        process.StandardInput.Flush();
     }
 
     public bool HasExited => process.HasExited;
