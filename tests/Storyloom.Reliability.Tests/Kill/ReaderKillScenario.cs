@@ -17,13 +17,13 @@ public static class ReaderKillScenario
 
     sealed record KillOutcome(When When, int Changes, bool Lost, double SettleSeconds, string Detail);
 
-    public static async Task RunAsync(StorageEngine engine, ITestOutputHelper output)
+    public static void Run(StorageEngine engine, ITestOutputHelper output)
     {
         var perKind = ReliabilityRun.Pick(1, 10);
         var random = new Random(engine == StorageEngine.Sqlite ? 21 : 22);
         var folder = ReliabilityRun.NewFolder("reader-kill-" + engine.ToString().ToLowerInvariant());
         using var database = new SaveDatabase(engine, folder);
-        using var services = await BootedReader.StartServicesAsync(folder, database);
+        using var services = BootedReader.StartServices(folder, database);
         var settings = BootedReader.Settings(services, folder, engine == StorageEngine.Sqlite ? 4001 : 4002, patience: 3f);
 
         var outcomes = new List<KillOutcome>();
@@ -50,7 +50,7 @@ public static class ReaderKillScenario
                 if (when == When.DuringOutage)
                 {
                     Thread.Sleep(TimeSpan.FromSeconds(1 + random.NextDouble() * 2));
-                    await services.StartAsync();
+                    services.StartAsync().GetAwaiter().GetResult();
                 }
                 var settle = Stopwatch.StartNew();
                 BootedReader.Settle(reader);

@@ -13,13 +13,13 @@ public static class OutageScenario
 {
     public static readonly TimeSpan Allowed = TimeSpan.FromSeconds(30);
 
-    public static async Task RunAsync(StorageEngine engine, ITestOutputHelper output)
+    public static void Run(StorageEngine engine, ITestOutputHelper output)
     {
         var rounds = ReliabilityRun.Pick(1, 10);
         var random = new Random(engine == StorageEngine.Sqlite ? 31 : 32);
         var folder = ReliabilityRun.NewFolder("outage-" + engine.ToString().ToLowerInvariant());
         using var database = new SaveDatabase(engine, folder);
-        using var services = await BootedReader.StartServicesAsync(folder, database);
+        using var services = BootedReader.StartServices(folder, database);
         // Left alone: the try-again button is never pressed.
         using var reader = new IsolatedClient(BootedReader.Settings(services, folder, engine == StorageEngine.Sqlite ? 5001 : 5002, patience: float.MaxValue));
 
@@ -40,7 +40,7 @@ public static class OutageScenario
                 Require(ReliabilityRun.WaitUntil(() => reader.Status().LostConnectionVisible, TimeSpan.FromSeconds(30)), "the connection-loss popup never showed");
                 Thread.Sleep(TimeSpan.FromSeconds(1 + random.NextDouble() * 4));
 
-                await services.StartAsync();
+                services.StartAsync().GetAwaiter().GetResult();
                 var back = Stopwatch.StartNew();
                 var uploaded = ReliabilityRun.WaitUntil(() => reader.Status() is { MenuReached: true, Quiet: true, JournalPending: false }, Allowed, TimeSpan.FromMilliseconds(100));
                 seconds.Add(back.Elapsed.TotalSeconds);

@@ -6,13 +6,21 @@ namespace Storyloom.Reliability.Tests.Support;
 public static class BootedReader
 {
     /// <summary>The services on the store of <paramref name="database"/>, with the book catalogue on their content server, started.</summary>
-    public static async Task<ServicesProcess> StartServicesAsync(string folder, SaveDatabase database)
+    public static ServicesProcess StartServices(string folder, SaveDatabase database)
     {
         var services = new ServicesProcess(folder, database);
         ContentShelf.Publish(services.ContentFolder, services.ContentBaseUrl);
-        await services.StartAsync();
+        services.StartAsync().GetAwaiter().GetResult();
         return services;
     }
+
+    /// <summary>
+    /// Runs a scenario that waits by blocking (sleeps, polls, calls into readers) on a thread of its own: on the
+    /// shared pool it would hold a pool thread for its whole length, and the other suites' asynchronous relays and
+    /// requests, running at the same time, would wait for threads.
+    /// </summary>
+    public static Task OnOwnThread(Action scenario) =>
+        Task.Factory.StartNew(scenario, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     public static ClientSettings Settings(ServicesProcess services, string folder, int seed, float patience) => new()
     {
