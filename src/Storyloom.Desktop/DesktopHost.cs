@@ -234,6 +234,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // A change made just before the window closed is still on its way to the pending-save file.
+        Services.GetManager<Global.Managers.Datas.DataManager>()?.Journal?.Flush(TimeSpan.FromSeconds(2));
         environment?.Dispose();
         audio.Dispose();
         Audio.Backend = new NullAudioBackend();

@@ -1,3 +1,4 @@
+using Global.Managers.Datas;
 using Global.Platform;
 using Storyloom.Desktop.Platform.DeepLinks;
 using Storyloom.Desktop.Platform.Http;
@@ -48,6 +49,7 @@ public sealed class DesktopEnvironment : IDisposable
                 SigningKey = EmbeddedServices.Secrets.SigningKey,
             },
             PlatformSignIn = new LocalProfileSignIn(UserFolders.Config),
+            SaveJournalPath = Path.Combine(UserFolders.Data, SaveJournal.FileName),
             ContentServer = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles },
             BundleCache = BundleCache.ForUser(http),
             InterfaceTexts = library == null ? null : Content.SampleLibrary.LoadInterfaceTexts(library),

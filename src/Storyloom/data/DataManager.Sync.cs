@@ -91,10 +91,18 @@ public sealed partial class DataManager
     {
         if (success && container != null)
         {
+            // Taken before anything is adopted: the adopted records become the live ones and change from then on.
+            var fetchedHash = SaveJournal.Hash(FieldJson.ToJson(container));
+            if (TakePendingSave(fetchedHash))
+            {
+                // The last run's save is uploaded first; the fetch then starts again from its wait and adopts it.
+                saveFetchRoutine = StartRoutine(SaveFetch());
+                return;
+            }
             if (DeferredForLocalChange()) return;
             dynamicData.UpdateBooksFromServer(container.booksSaveData);
             var server = Services.GetManager<ServerManager>()!;
-            server.TryGetTimeFromServer((timeSuccess, time) => OnTimeAfterSave(container, timeSuccess, time));
+            server.TryGetTimeFromServer((timeSuccess, time) => OnTimeAfterSave(container, fetchedHash, timeSuccess, time));
             return;
         }
 
@@ -119,9 +127,10 @@ public sealed partial class DataManager
         EndSaveFetch();
     }
 
-    void OnTimeAfterSave(SaveContainer container, bool timeSuccess, SavedTime? time)
+    void OnTimeAfterSave(SaveContainer container, string fetchedHash, bool timeSuccess, SavedTime? time)
     {
         if (DeferredForLocalChange()) return;
+        Journal?.Adopted(fetchedHash);
         // The server's wallet and daily records are adopted even without the time: uploading the local
         // ones in their place would overwrite the player's balances on the server.
         dynamicData.SetCurrentСurrency(container.currency);
@@ -149,12 +158,17 @@ public sealed partial class DataManager
 
     /// <summary>
     /// The server does not know this user id: a new default wallet, an upload that creates the user with the
-    /// local records, and the first-open event.
+    /// local records, and the first-open event. A save the last run requested before the user's first upload
+    /// was acknowledged is uploaded in their place.
     /// </summary>
     void StartNewUser()
     {
-        dynamicData.SetCurrentСurrency(new Currency());
-        dynamicData.SaveDataOnServer();
+        if (!TakePendingSave(SaveJournal.NoServerSave))
+        {
+            Journal?.Adopted(SaveJournal.NoServerSave);
+            dynamicData.SetCurrentСurrency(new Currency());
+            dynamicData.SaveDataOnServer();
+        }
         AttributionReport.FirstOpen(Id);
     }
 

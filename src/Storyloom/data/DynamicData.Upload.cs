@@ -23,12 +23,19 @@ public sealed partial class DynamicData
     public bool IsUploadPending => dataWasChanged || uploadRoutine is { IsRunning: true } || uploadsInFlight > 0 || lastUploadFailed;
 
     /// <summary>Called by the server manager when an upload was answered, before <see cref="EndOfServerUpdate"/>.</summary>
-    public void ReportUploadOutcome(bool success) => lastUploadFailed = !success;
+    public void ReportUploadOutcome(bool success)
+    {
+        lastUploadFailed = !success;
+        var manager = Services.GetManager<DataManager>();
+        manager?.Journal?.Answered(manager.Id, success);
+    }
 
     partial void OnSaveRequested()
     {
-        if (uploadRoutine is { IsRunning: true }) return;
         var manager = Services.GetManager<DataManager>();
+        // Written at once, before the gathering second: a crash within it must not take the change along.
+        manager?.Journal?.Requested(manager.Id, ToSaveContainer());
+        if (uploadRoutine is { IsRunning: true }) return;
         if (manager == null || !manager.IsActiveAndEnabled) return;
         Log.Info("[server] set save");
         uploadRoutine = manager.StartRoutine(AccumulateServerUpdate());
@@ -49,13 +56,17 @@ public sealed partial class DynamicData
         while (uploadsInFlight > 0) yield return null;
         Log.Info("AccumulateServerUpdate");
         var container = ToSaveContainer();
-        if (Log.IsOn) Log.Info(FieldJson.ToJson(container));
+        // The journal keeps this text as the upload's identity; the log shows it only when logging is on.
+        var json = FieldJson.ToJson(container);
+        if (Log.IsOn) Log.Info(json);
         var server = Services.GetManager<ServerManager>();
         if (server == null)
         {
             Log.Warning("no ServerManager is registered: the save stays local");
             yield break;
         }
+        var manager = Services.GetManager<DataManager>();
+        manager?.Journal?.Sent(manager.Id, json);
         uploadsInFlight++;
         server.TrySentSaveOnServer(container);
     }

@@ -23,6 +23,12 @@ public sealed class AppEnvironment
     /// <summary>The identity service; null means the HTTP identity service at <see cref="SaveServerSettings.ResolvedIdentitySignInUrl"/>.</summary>
     public IIdentityService? Identity { get; init; }
 
+    /// <summary>
+    /// The file that keeps a requested save until the server has acknowledged it, so a crash or an outage loses
+    /// no change; the desktop puts it under the user's data folder. Null keeps no such file.
+    /// </summary>
+    public string? SaveJournalPath { get; init; }
+
     /// <summary>The content server the bundle catalogue and the bundles come from, and the test-bundle switch.</summary>
     public ContentServerSettings ContentServer { get; init; } = new();
     /// <summary>

@@ -70,8 +70,8 @@ public static class EditorScene
         previews.audioSource = controllers.AddComponent<AudioSource>();
         var mouse = controllers.AddComponent<MouseController>();
         mouse.cameraComponent = camera;
-        // From a close look at one field to an overview of a whole chapter.
-        mouse.cameraPositionClamp = new Vector2(-300, -6000);
+        // From a close look at one field to an overview of a whole chapter of a thousand blocks (what Fit needs).
+        mouse.cameraPositionClamp = new Vector2(-300, -40000);
         // Panning and dragging follow the pointer when the multiplier equals the camera's distance over the focal distance.
         mouse.distanceMoveMultiplier = -camera.Position.Z / camera.FocalDistance;
         controls.contentCreationController = creation;

@@ -116,6 +116,7 @@ public sealed class ClientApp : IDisposable
                 IdentitySignInUrl = settings.IdentitySignInUrl,
             },
             PlatformSignIn = new LocalProfileSignIn(UserFolders.Config, "Reader " + settings.Seed),
+            SaveJournalPath = Path.Combine(UserFolders.Data, SaveJournal.FileName),
             ContentServer = new ContentServerSettings { BaseUrl = settings.ContentBaseUrl },
             BundleCache = new BundleCache(http, Path.Combine(UserFolders.Cache, "bundles")),
             PostbackBaseUrl = settings.ServerLocation,
@@ -221,6 +222,9 @@ public sealed class ClientApp : IDisposable
             case "stop":
                 player!.Stop();
                 return "";
+            case "change":
+                player!.ChangeNow();
+                return player.Model!.ToString();
             case "fetch":
                 Data().TryGetSaveFromServer();
                 return "";
@@ -296,6 +300,8 @@ public sealed class ClientApp : IDisposable
         status.Local = FieldJson.ToJson(state.ToSaveContainer());
         status.Expected = player.Model?.ToString() ?? "";
         status.Actual = player.Model != null ? SavedStateModel.Of(state).ToString() : "";
+        status.Modelled = SavedStateModel.Of(state).ToString();
+        status.JournalPending = data.Journal is { } journal && File.Exists(journal.FilePath);
         return status;
     }
 

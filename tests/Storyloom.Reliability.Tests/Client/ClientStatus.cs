@@ -31,6 +31,10 @@ public sealed class ClientStatus
     /// <summary>The modelled fields as the player's changes say they must be, and as the local state has them.</summary>
     public string Expected { get; set; } = "";
     public string Actual { get; set; } = "";
+    /// <summary>The modelled fields as the local state has them, also in a reader whose player made no change yet.</summary>
+    public string Modelled { get; set; } = "";
+    /// <summary>True while the reader's pending-save journal is on disk.</summary>
+    public bool JournalPending { get; set; }
 
     /// <summary>Nothing left to send or fetch and no retry waiting: the server should now hold the local state.</summary>
     public bool Quiet => Ready && DataWasUpdated && !UploadPending && !Fetching && !RetryWaiting && InFlight == 0 && !LostConnectionVisible && !Playing;

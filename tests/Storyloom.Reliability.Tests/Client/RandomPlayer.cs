@@ -34,6 +34,14 @@ sealed class RandomPlayer : Component
 
     public void Stop() => Playing = false;
 
+    /// <summary>One change at once (an opened popup's fetch does not count), whether or not the player is playing.</summary>
+    public void ChangeNow()
+    {
+        Model ??= SavedStateModel.Of(Data.DynamicData);
+        var before = Changes;
+        while (Changes == before) ChangeOnce();
+    }
+
     protected override void Update()
     {
         if (!Playing || Time.GameTime < next) return;

@@ -11,7 +11,7 @@ namespace Storyloom.Reliability.Tests.Support;
 /// copy of it; each copy here has its own statics, as a process of its own would. The test side sees it
 /// only through text, since the types on the other side are not the test's types.
 /// </summary>
-public sealed class IsolatedClient : IDisposable
+public sealed class IsolatedClient : ReaderHandle
 {
     static readonly string binFolder = Path.GetDirectoryName(typeof(IsolatedClient).Assembly.Location)!;
 
@@ -20,8 +20,8 @@ public sealed class IsolatedClient : IDisposable
     readonly ClientLoadContext context;
 
     public IsolatedClient(ClientSettings settings)
+        : base(settings)
     {
-        Settings = settings;
         Directory.CreateDirectory(settings.Home);
         context = new ClientLoadContext(binFolder);
         var type = context.TestAssembly.GetType(typeof(ClientApp).FullName!, throwOnError: true)!;
@@ -29,9 +29,7 @@ public sealed class IsolatedClient : IDisposable
         call = type.GetMethod(nameof(ClientApp.Call))!;
     }
 
-    public ClientSettings Settings { get; }
-
-    public string Call(string command, string argument = "")
+    public override string Call(string command, string argument = "")
     {
         try
         {
@@ -43,42 +41,5 @@ public sealed class IsolatedClient : IDisposable
         }
     }
 
-    public ClientStatus Status() => JsonSerializer.Deserialize<ClientStatus>(Call("status"))!;
-
-    public void Play() => Call("play");
-
-    public void Stop() => Call("stop");
-
-    public void Fetch() => Call("fetch");
-
-    public List<UploadRecord> Uploads() => JsonSerializer.Deserialize<List<UploadRecord>>(Call("uploads"))!;
-
-    public List<string> LogLines() => JsonSerializer.Deserialize<List<string>>(Call("log"))!;
-
-    /// <summary>Publishes the bundles of <paramref name="folder"/> to the content server, as the authoring tool does; answers the errors.</summary>
-    public List<string> Publish(string folder, string urlUpload, string password) =>
-        JsonSerializer.Deserialize<List<string>>(Call("publish", JsonSerializer.Serialize(new Dictionary<string, string>
-        {
-            ["Folder"] = folder, ["UrlUpload"] = urlUpload, ["Password"] = password,
-        })))!;
-
-    public List<string> ScreenTexts() => JsonSerializer.Deserialize<List<string>>(Call("screen"))!;
-
-    /// <summary>The save the server holds for this client, fetched with the client's own command; null when the fetch failed.</summary>
-    public string? ServerCopy(TimeSpan timeout)
-    {
-        Call("server-copy");
-        var limit = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < limit)
-        {
-            using var answer = JsonDocument.Parse(Call("server-copy-result"));
-            var root = answer.RootElement;
-            if (root.GetProperty("done").GetBoolean())
-                return root.GetProperty("success").GetBoolean() ? root.GetProperty("container").GetString() : null;
-            Thread.Sleep(20);
-        }
-        throw new TimeoutException($"client {Settings.Seed}: the server copy did not arrive within {timeout.TotalSeconds} s");
-    }
-
-    public void Dispose() => ((IDisposable)app).Dispose();
+    public override void Dispose() => ((IDisposable)app).Dispose();
 }

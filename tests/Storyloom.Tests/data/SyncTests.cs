@@ -239,9 +239,10 @@ public sealed class SyncTests : IDisposable
         rig.Host.RunFor(2f);
         Assert.Equal(0, server.Fetches);
 
-        rig.Host.Click("LostConnectionPopup/tryAgainButton");
+        // The popup's probe finds the services back and retries the upload by itself.
         rig.Host.RunFor(4f);
 
+        Assert.False(rig.IsVisible(PopupNames.LostConnectionPopup));
         Assert.Equal(1, server.Fetches);
         Assert.Equal(500, Dynamic.Currency.Diamonds);
         Assert.Contains("\"diamonds\":500", server.Containers[AppRig.DefaultUser]);

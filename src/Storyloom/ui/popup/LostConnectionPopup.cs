@@ -1,3 +1,4 @@
+using System.Collections;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Managers.Server;
@@ -23,11 +24,19 @@ public sealed class LostConnectionPopup : BasePopupView
     /// <summary>Silent retries of a fresh action before the popup shows.</summary>
     const int SilentLimit = 2;
 
+    /// <summary>Seconds between two probes of the services while the connection-loss popup waits.</summary>
+    public const float ProbeSeconds = 3f;
+
+    /// <summary>Longest pause between probes, reached when the services answer but the retry keeps failing.</summary>
+    public const float LongestProbeSeconds = 24f;
+
     public Button tryAgainButton = null!;
     public LostConnectionType lostConnectionType = LostConnectionType.LostConnection;
 
     Action? tryConnectionAction;
     Action? silentRetry;
+    RoutineHandle? probeRoutine;
+    int probeRetries;
 
     /// <summary>Failures per retry action since its last success.</summary>
     public Dictionary<Action, int> RetryDictionary = new RetryCounts();
@@ -75,6 +84,7 @@ public sealed class LostConnectionPopup : BasePopupView
     public void ResetTry(Action tryConnectionAction)
     {
         Log.Warning("Reset try on Lost Ppup");
+        probeRetries = 0;
         if (RetryDictionary.ContainsKey(tryConnectionAction)) RetryDictionary[tryConnectionAction] = 0;
         waitingForWait.RemoveAll(a => RetryActionComparer.Instance.Equals(a, tryConnectionAction));
     }
@@ -85,6 +95,8 @@ public sealed class LostConnectionPopup : BasePopupView
         var wasVisible = Owner.ActiveSelf;
         Owner.SetActive(true);
         if (!wasVisible) PlayAppear(Theme.Transition);
+        if (lostConnectionType == LostConnectionType.LostConnection && probeRoutine is not { IsRunning: true })
+            probeRoutine = StartRoutine(ProbeWhileWaiting());
         AttributionReport.ErrorPopup(lostConnectionType.ToString(), Services.GetManager<DataManager>()?.Id ?? "");
     }
 
@@ -102,6 +114,32 @@ public sealed class LostConnectionPopup : BasePopupView
         var overlay = popups?.GetPopup<LoadingPopup>("LoadingPopup");
         if (overlay != null) overlay.QuickShow(1f, retry, false);
         else retry?.Invoke();
+    }
+
+    /// <summary>
+    /// While the popup waits, asks the services every few seconds whether they answer; once they do, the retry
+    /// runs as if the try-again button had been pressed. The routine ends with the popup (a hidden object runs no
+    /// routines). A retry that fails again, although the services answered, doubles the next pause, so an
+    /// operation failing for another reason is not retried every few seconds forever.
+    /// </summary>
+    IEnumerator ProbeWhileWaiting()
+    {
+        var pause = Math.Min(ProbeSeconds * (1 << Math.Min(probeRetries, 8)), LongestProbeSeconds);
+        while (true)
+        {
+            yield return new WaitForSecondsRealtime(pause);
+            var server = Services.GetManager<ServerManager>();
+            if (server == null) yield break;
+            bool? answered = null;
+            server.CheckInternetConnection(ok => answered = ok);
+            while (answered == null) yield return null;
+            if (answered != true) continue;
+            Log.Info("services answer again: retrying");
+            probeRetries++;
+            probeRoutine = null;
+            TryAgain();
+            yield break;
+        }
     }
 
     void StartSilentRetry(DataManager data, Action action)

@@ -23,7 +23,8 @@ public sealed class AppRig : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "storyloom-rig", Guid.NewGuid().ToString("N"));
 
     public AppRig(IHttpClient? http, string serverLocation = "http://127.0.0.1:5080/", IPlatformSignIn? signIn = null,
-        IIdentityService? identity = null, IEnumerable<(string Name, PopupViewBuilder Build)>? morePopups = null, bool testBundle = false)
+        IIdentityService? identity = null, IEnumerable<(string Name, PopupViewBuilder Build)>? morePopups = null, bool testBundle = false,
+        string? saveJournalPath = null)
     {
         Host = new HeadlessHost(1f / 60f);
         Services.ResetForTests();
@@ -39,6 +40,7 @@ public sealed class AppRig : IDisposable
             SaveServer = new SaveServerSettings { ServerLocation = serverLocation, SigningKey = SigningKey, DefaultUserId = DefaultUser },
             ContentServer = new ContentServerSettings { IsTestBundle = testBundle },
             Attribution = Attribution,
+            SaveJournalPath = saveJournalPath,
         };
 
         var managers = new SceneObject("Managers");
