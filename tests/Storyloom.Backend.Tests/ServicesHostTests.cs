@@ -6,6 +6,8 @@ using Storyloom.Backend.Tests.Support;
 
 namespace Storyloom.Backend.Tests;
 
+// One case sets STORYLOOM_ variables that every services start reads.
+[Collection(ProcessEnvironment.Name)]
 public sealed class ServicesHostTests
 {
     [Theory]

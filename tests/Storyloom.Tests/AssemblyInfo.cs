@@ -1,2 +1,3 @@
-// Application tests share the engine's static state (registry, clock, main-thread queue).
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every case runs in an engine of its own (a headless host, a rig, or TestEngine.Fresh), so test classes
+// run in parallel.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

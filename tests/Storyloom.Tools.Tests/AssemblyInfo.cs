@@ -1,2 +1,2 @@
-// The upload runs are driven through the engine's one frame loop and main-thread queue, which are process-wide.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The cases that step upload runs each do so in an engine of their own, so test classes run in parallel.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -6,6 +6,9 @@ namespace Storyloom.Tools.Tests;
 
 public class BundleUploaderTests
 {
+    // Test classes run in parallel: each case steps an engine of its own.
+    public BundleUploaderTests() => new global::Storyloom.Engine.Engine().MakeCurrent();
+
     /// <summary>Answers every request at once (on the main-thread queue, like a platform client) and records it.</summary>
     sealed class RecordingHttp(int status = 200) : IHttpClient
     {

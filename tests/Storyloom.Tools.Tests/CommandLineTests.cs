@@ -7,7 +7,12 @@ public class CommandLineTests : IClassFixture<ContentServer>
 {
     readonly ContentServer server;
 
-    public CommandLineTests(ContentServer server) => this.server = server;
+    public CommandLineTests(ContentServer server)
+    {
+        // The command line steps the engine current on its flow; test classes run in parallel, so each case has its own.
+        new global::Storyloom.Engine.Engine().MakeCurrent();
+        this.server = server;
+    }
 
     sealed record Outcome(int Code, string Output, string Error);
 

@@ -12,7 +12,12 @@ public class PublishTests : IClassFixture<ContentServer>
 {
     readonly ContentServer server;
 
-    public PublishTests(ContentServer server) => this.server = server;
+    public PublishTests(ContentServer server)
+    {
+        // Test classes run in parallel: each case steps an engine of its own.
+        new global::Storyloom.Engine.Engine().MakeCurrent();
+        this.server = server;
+    }
 
     static readonly Lazy<string> builtLibrary = new(() =>
     {

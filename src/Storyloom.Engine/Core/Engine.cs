@@ -44,7 +44,7 @@ public sealed class Engine
     internal TextClipboard Clipboard = TextClipboard.InMemory();
     internal Ease DefaultEase = Ease.OutQuad;
 
-    readonly ConcurrentDictionary<Type, object> locals = new();
+    readonly ConcurrentDictionary<object, object> locals = new();
 
     /// <summary>
     /// The host's real clock, in seconds since the engine started; behind <see cref="Storyloom.Engine.Time.RealtimeSinceStartup"/>
@@ -85,6 +85,9 @@ public sealed class Engine
     /// <typeparamref name="T"/> per engine, made on first use.
     /// </summary>
     public T Local<T>() where T : class, new() => (T)locals.GetOrAdd(typeof(T), static _ => new T());
+
+    internal System.Runtime.CompilerServices.StrongBox<T> Slot<T>(EngineLocal<T> key) =>
+        (System.Runtime.CompilerServices.StrongBox<T>)locals.GetOrAdd(key, static (_, k) => k.NewSlot(), key);
 
     /// <summary>The engine made current on the calling flow, or null when the flow uses <see cref="Default"/>.</summary>
     public static Engine? Ambient => ambient.Value;

@@ -15,7 +15,8 @@ public static class LanguageSwitch
     public const string LanguageKey = "Settings_Language";
 
     /// <summary>Raised after the current language changed through <see cref="Apply"/>.</summary>
-    public static event Action? Changed;
+    static readonly EngineLocal<Action?> changed = new(() => null);
+    public static event Action? Changed { add => changed.Value += value; remove => changed.Value -= value; }
 
     /// <summary>The language the reader chose, or null when none is stored (or the stored one is unknown).</summary>
     public static LanguageEnum? Stored =>
@@ -37,6 +38,6 @@ public static class LanguageSwitch
         if (data.DynamicData.CurrentLanguage == language) return;
         data.DynamicData.SetCurrentLanguage(language);
         Log.Info($"text language set to {language}");
-        Changed?.Invoke();
+        changed.Value?.Invoke();
     }
 }

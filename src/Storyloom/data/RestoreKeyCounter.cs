@@ -36,7 +36,8 @@ public sealed class RestoreKeyCounter : Storyloom.Engine.Component
     DataManager? subscribed;
     IApplicationLifecycle? lifecycle;
 
-    static RestoreKeyCounter? shown;
+    static readonly EngineLocal<RestoreKeyCounter?> shownIn = new(() => null);
+    static RestoreKeyCounter? shown { get => shownIn.Value; set => shownIn.Value = value; }
 
     /// <summary>The time left until the next key comes back, as the counter on screen shows it; null while no key is coming.</summary>
     public static TimeSpan? NextKeyIn

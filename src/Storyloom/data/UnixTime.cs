@@ -17,10 +17,11 @@ public static class UnixTime
     static readonly long epochTicks = DateTime.UnixEpoch.Ticks;
 
     /// <summary>
-    /// The device's time zone. Tests set it, since the process zone cannot be changed reliably while
-    /// running; everything else leaves it at the system zone.
+    /// The device's time zone, per engine. Tests set it, since the process zone cannot be changed reliably
+    /// while running; everything else leaves it at the system zone.
     /// </summary>
-    public static TimeZoneInfo DeviceZone { get; set; } = TimeZoneInfo.Local;
+    public static TimeZoneInfo DeviceZone { get => deviceZone.Value; set => deviceZone.Value = value; }
+    static readonly EngineLocal<TimeZoneInfo> deviceZone = new(() => TimeZoneInfo.Local);
 
     /// <summary>The UTC date-time of <paramref name="milliseconds"/>; false when it lies outside years 1 to 9999.</summary>
     public static bool TryToDateTime(long milliseconds, out DateTime utc)

@@ -9,7 +9,8 @@ namespace Global.EditorScene;
 /// </summary>
 internal static class EditorSceneSearch
 {
-    static readonly Dictionary<Type, Component> found = new();
+    static readonly EngineLocal<Dictionary<Type, Component>> foundIn = new(() => new Dictionary<Type, Component>());
+    static Dictionary<Type, Component> found => foundIn.Value;
 
     /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes (persistent first, hierarchy order, inactive objects included), or null.</summary>
     public static T? Find<T>() where T : class

@@ -13,12 +13,14 @@ namespace Global.Managers;
 /// purchases and credits the wallet when the store reports one. Store answers arrive on the main thread.
 /// Failures go to the connection-loss popup with <see cref="ShowShopPopup"/> as the retry; a cancellation
 /// only closes the overlays. The store controller of the latest successful initialisation is shared by
-/// every purchaser.
+/// every purchaser of the engine.
 /// </summary>
 public sealed class Purchaser : Storyloom.Engine.Component, IStore.IListener
 {
-    static IStore.IController? m_StoreController;
-    static IStore.IExtensions? m_StoreExtensionProvider;
+    // Shared by the purchasers of one engine (each reader has its own store connection).
+    static readonly EngineLocal<(IStore.IController? Controller, IStore.IExtensions? Extensions)> store = new(() => (null, null));
+    static IStore.IController? m_StoreController => store.Value.Controller;
+    static IStore.IExtensions? m_StoreExtensionProvider => store.Value.Extensions;
 
     public ShopDatas? ShopDataItems;
     public List<ShopItem> shopItems = new();
@@ -176,8 +178,7 @@ public sealed class Purchaser : Storyloom.Engine.Component, IStore.IListener
     public void OnInitialized(IStore.IController controller, IStore.IExtensions extensions)
     {
         Log.Info("OnInitialized: PASS");
-        m_StoreController = controller;
-        m_StoreExtensionProvider = extensions;
+        store.Value = (controller, extensions);
         UpdateShopItems();
         HidePopup(PopupNames.LostConnectionPopup);
         HidePopup(PopupNames.LoadingPopup);

@@ -1,5 +1,6 @@
 using Global.Managers;
 using Global.Managers.Datas;
+using Storyloom.Engine;
 
 namespace Global.UI.Popup;
 
@@ -14,10 +15,12 @@ public sealed record ShopExplanation(bool AboutKeys, string Title, Func<string> 
 public static class ShopReason
 {
     /// <summary>The explanation of the opening under way; the shop takes it while it is shown.</summary>
-    static ShopExplanation? Pending { get; set; }
+    static readonly EngineLocal<ShopExplanation?> pending = new(() => null);
+    static readonly EngineLocal<ShopExplanation?> last = new(() => null);
+    static ShopExplanation? Pending { get => pending.Value; set => pending.Value = value; }
 
     /// <summary>The explanation of the latest <see cref="Open"/> (for logs and tests; the shop never reads it).</summary>
-    public static ShopExplanation? Last { get; private set; }
+    public static ShopExplanation? Last { get => last.Value; private set => last.Value = value; }
 
     /// <summary>Shows the shop with <paramref name="explanation"/>; it applies to this opening only, never to a later one.</summary>
     public static void Open(ShopExplanation explanation)

@@ -57,9 +57,10 @@ public sealed class AppEnvironment
     /// <summary>The store purchasing service; by default our stand-in with its in-app confirmation sheet and a ledger under the user's data folder.</summary>
     public IStore Store { get; init; } = new StandIns.StandInStore(StandIns.StandInStoreSettings.FromEnvironment());
 
-    /// <summary>The environment the application runs in; set by the host before the first scene loads.</summary>
+    /// <summary>The environment the current engine's application runs in; set by the host before the first scene loads.</summary>
     /// <summary>The interface text table the host ships with the application; null leaves the language manager's own.</summary>
     public Global.DataStructures.Instances.TextData? InterfaceTexts { get; init; }
 
-    public static AppEnvironment Current { get; set; } = new();
+    static readonly Storyloom.Engine.EngineLocal<AppEnvironment> current = new(() => new AppEnvironment());
+    public static AppEnvironment Current { get => current.Value; set => current.Value = value; }
 }

@@ -6,8 +6,9 @@ namespace Global.Platform;
 /// </summary>
 public sealed class ApplicationLifecycle : IApplicationLifecycle
 {
-    /// <summary>The source the application listens to; the host may replace it before the first scene loads.</summary>
-    public static ApplicationLifecycle Current { get; set; } = new();
+    /// <summary>The current engine's source the application listens to; the host may replace it before the first scene loads.</summary>
+    static readonly Storyloom.Engine.EngineLocal<ApplicationLifecycle> current = new(() => new ApplicationLifecycle());
+    public static ApplicationLifecycle Current { get => current.Value; set => current.Value = value; }
 
     public bool IsPaused { get; private set; }
 

@@ -6,7 +6,8 @@ namespace Tools;
 /// <summary>Timed calls that outlive the scene that asked for them (they run on a persistent object).</summary>
 public static class Delay
 {
-    static DelayRunner? runner;
+    static readonly EngineLocal<DelayRunner?> runnerIn = new(() => null);
+    static DelayRunner? runner { get => runnerIn.Value; set => runnerIn.Value = value; }
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time.</summary>
     public static RoutineHandle Run(float seconds, Action action)

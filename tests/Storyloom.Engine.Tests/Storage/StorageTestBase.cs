@@ -3,9 +3,11 @@ using Storyloom.Engine;
 namespace Storyloom.Engine.Tests.Storage;
 
 /// <summary>
-/// A temporary folder per test, and the process state the storage classes read (environment variables,
-/// folder override, preferences store) restored afterwards.
+/// A temporary folder per test, an engine of its own (folder override, preferences store), and the
+/// environment variables the storage classes read restored afterwards. The variables belong to the whole
+/// process, so these cases run alone.
 /// </summary>
+[Collection(ProcessEnvironment.Name)]
 public abstract class StorageTestBase : IDisposable
 {
     static readonly string[] Variables = { "STORYLOOM_HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_CACHE_HOME", "HOME" };
@@ -15,6 +17,7 @@ public abstract class StorageTestBase : IDisposable
 
     protected StorageTestBase()
     {
+        new Engine().MakeCurrent();
         Root = Directory.CreateTempSubdirectory("storyloom-storage-").FullName;
         sink = (level, text) => logged.Add((level, text));
         Log.AddSink(sink);

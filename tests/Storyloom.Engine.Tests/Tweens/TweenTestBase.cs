@@ -5,7 +5,8 @@ namespace Storyloom.Engine.Tests.Tweening;
 /// <summary>Each test starts with a fresh runner; <see cref="Frame"/> runs one frame at an absolute time.</summary>
 public abstract class TweenTestBase : IDisposable
 {
-    protected TweenTestBase() => Tweens.Reset();
+    // Each case runs its tweens in an engine of its own.
+    protected TweenTestBase() => new Engine().MakeCurrent();
 
     public void Dispose() => Tweens.Reset();
 

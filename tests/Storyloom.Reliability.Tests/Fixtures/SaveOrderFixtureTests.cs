@@ -7,7 +7,6 @@ namespace Storyloom.Reliability.Tests.Fixtures;
 /// the bad order on purpose: a fetch answered after a local change, and two uploads reaching the server in
 /// the other order.
 /// </summary>
-[Collection(EngineCollection.Name)]
 public sealed class SaveOrderFixtureTests
 {
     [Fact]

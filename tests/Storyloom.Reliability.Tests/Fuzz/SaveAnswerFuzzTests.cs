@@ -5,7 +5,6 @@ using Global.Managers.Server;
 using Global.Platform;
 using Global.UI.Popup;
 using Storyloom.Engine;
-using Storyloom.Reliability.Tests.Fixtures;
 using Storyloom.Reliability.Tests.Support;
 using Xunit.Abstractions;
 
@@ -16,7 +15,6 @@ namespace Storyloom.Reliability.Tests.Fuzz;
 /// mutated bodies under success and error statuses: whatever arrives, the fetch ends (adopting, refusing or
 /// offering its retry) and no component throws. Each input runs on freshly built managers.
 /// </summary>
-[Collection(EngineCollection.Name)]
 public sealed class SaveAnswerFuzzTests(ITestOutputHelper output)
 {
     [Fact]

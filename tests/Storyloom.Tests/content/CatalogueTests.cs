@@ -7,6 +7,8 @@ namespace Storyloom.Tests.Content;
 
 public class CatalogueTests
 {
+    public CatalogueTests() => TestEngine.Fresh();
+
     static Art Picture(string name) => new(new Sprite(name, 1, 1, []));
 
     static Music Clip(string name, int id) => new(new AudioClip(name, 1, []), id);

@@ -7,6 +7,8 @@ namespace Storyloom.Tests.Content;
 
 public class LanguageManagerTests
 {
+    public LanguageManagerTests() => TestEngine.Fresh();
+
     static Text Entry(string english, string? russian = null)
     {
         var containers = new List<TextContainer> { new(LanguageEnum.EN, english) };

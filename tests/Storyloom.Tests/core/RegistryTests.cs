@@ -11,7 +11,7 @@ public class RegistryTests : IDisposable
 {
     public RegistryTests()
     {
-        EngineLoop.Reset();
+        TestEngine.Fresh();
         Services.ResetForTests();
     }
 

@@ -5,6 +5,8 @@ namespace Storyloom.Tests.Data;
 
 public class CurrencyTests
 {
+    public CurrencyTests() => TestEngine.Fresh();
+
     static DateTime Utc(int hour, int minute = 0) => new(2024, 5, 10, hour, minute, 0, DateTimeKind.Utc);
 
     static void SetServerTime(DataHarness h, DateTime utc) => h.Dynamic.UpdateCurrentTimeFromServer(UnixTime.ToUnixMilliseconds(utc));

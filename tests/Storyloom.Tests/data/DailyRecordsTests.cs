@@ -6,6 +6,8 @@ namespace Storyloom.Tests.Data;
 
 public class DailyRecordsTests
 {
+    public DailyRecordsTests() => TestEngine.Fresh();
+
     [Fact]
     public void Daily_reward_setters_raise_only_on_a_change_and_the_date_view_raises_nothing()
     {

@@ -21,7 +21,7 @@ public sealed class DataHarness : IDisposable
 
     public DataHarness(string systemLanguage = "English", bool withLanguageManager = false, int utcOffsetHours = 0)
     {
-        EngineLoop.Reset();
+        TestEngine.Fresh();
         Services.ResetForTests();
         UnixTime.DeviceZone = Zone(utcOffsetHours);
         AppEnvironment.Current = new AppEnvironment { Device = new HeadlessDeviceServices(systemLanguage) };

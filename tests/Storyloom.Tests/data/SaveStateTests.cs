@@ -6,6 +6,8 @@ namespace Storyloom.Tests.Data;
 
 public class SaveStateTests
 {
+    public SaveStateTests() => TestEngine.Fresh();
+
     const string InitialContainer =
         "{\"booksSaveData\":{\"bookSaveDates\":[{\"bookID\":0,\"chapterID\":1,\"blockID\":1,\"chIndexBuy\":[],\"chIndexLook\":[],\"chBlockBuy\":[],"
         + "\"isShowingWarning\":false,\"isBuyed\":false,\"isChooseStyle\":false,\"isLuxury\":false,\"isLuxuryBuyed\":false}],\"lastBookId\":-1},"

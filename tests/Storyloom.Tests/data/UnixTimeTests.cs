@@ -5,6 +5,8 @@ namespace Storyloom.Tests.Data;
 
 public class UnixTimeTests
 {
+    public UnixTimeTests() => TestEngine.Fresh();
+
     static readonly DateTime Noon = new(2024, 3, 1, 12, 0, 0, DateTimeKind.Utc);
     static readonly long NoonMs = new DateTimeOffset(Noon).ToUnixTimeMilliseconds();
 

@@ -60,7 +60,7 @@ public sealed class BundlesCatalogTests
         var previous = AppEnvironment.Current;
         try
         {
-            EngineLoop.Reset();
+            TestEngine.Fresh();
             AppEnvironment.Current = new AppEnvironment
             {
                 Device = new HeadlessDeviceServices(),
@@ -80,7 +80,7 @@ public sealed class BundlesCatalogTests
     [Fact]
     public void A_wait_runs_its_callback_once_after_its_seconds_and_drops_calls_made_meanwhile()
     {
-        EngineLoop.Reset();
+        TestEngine.Fresh();
         var manager = new SceneObject("BundlesManager").AddComponent<BundlesManager>();
         var calls = new List<string>();
         manager.StartWait(1f, () => calls.Add("first"));

@@ -24,7 +24,7 @@ sealed class DeliveryApp : IDisposable
 
     public DeliveryApp(string contentBaseUrl, IHttpClient http, string cacheFolder, bool isTestBundle = false, IBundleCache? cache = null, bool withPopups = false)
     {
-        EngineLoop.Reset();
+        TestEngine.Fresh();
         EngineLoop.RethrowErrors = true;
         Services.ResetForTests();
         sink = (level, text) => Lines.Add((level, text));

@@ -20,6 +20,7 @@ public sealed class FirstStartTests : IClassFixture<ContentServerFixture>, IDisp
 
     public FirstStartTests(ContentServerFixture server)
     {
+        TestEngine.Fresh();
         this.server = server;
         server.Clear();
         sink = (_, text) => { lock (lines) lines.Add(text); };

@@ -5,6 +5,8 @@ namespace Storyloom.Tests.Player;
 
 public sealed class ReadBlocksTests : IDisposable
 {
+    public ReadBlocksTests() => TestEngine.Fresh();
+
     readonly string folder = Directory.CreateTempSubdirectory("storyloom-read-blocks-").FullName;
 
     public void Dispose()

@@ -15,7 +15,7 @@ public sealed class FirebaseDinamicLinkTests : IDisposable
 
     public FirebaseDinamicLinkTests()
     {
-        EngineLoop.Reset();
+        TestEngine.Fresh();
         Log.AddSink(Capture);
         AppEnvironment.Current = new AppEnvironment { Http = http, DeepLinks = links, PostbackBaseUrl = PostbackBase };
         component = new SceneObject("DynamicLinks").AddComponent<FirebaseDinamicLink>();

@@ -14,6 +14,12 @@ public sealed class PostbackSinkTests : IAsyncLifetime
     readonly LoopbackHttpClient http = new();
     RunningServices? running;
 
+    public PostbackSinkTests()
+    {
+        TestEngine.Fresh();
+        Log.AddSink(CaptureApp);
+    }
+
     public async Task InitializeAsync()
     {
         running = await ServicesHost.StartAsync(new ServicesOptions
@@ -24,8 +30,6 @@ public sealed class PostbackSinkTests : IAsyncLifetime
             UploadPassword = "postback-test-upload",
             LogSink = (level, text) => sinkLog.Enqueue($"{level}: {text}"),
         });
-        EngineLoop.Reset();
-        Log.AddSink(CaptureApp);
     }
 
     public async Task DisposeAsync()

@@ -7,14 +7,15 @@ namespace Global.DialogueScene;
 /// Which blocks this reader has read, per book and chapter key, kept on the device in "read-blocks.json" under
 /// the user's data folder (apart from the save container, whose format is fixed). A block counts as read once
 /// the reader has moved on from it. Every change is written at once, atomically (a temporary file, then a
-/// rename). A file that cannot be read is logged and treated as empty. Main thread only.
+/// rename). A file that cannot be read is logged and treated as empty. One store per engine; main thread only.
 /// </summary>
 public sealed class ReadBlocks
 {
     public const string FileName = "read-blocks.json";
 
-    static ReadBlocks? current;
-    static string? pathOverride;
+    static readonly EngineLocal<(ReadBlocks? Current, string? PathOverride)> store = new(() => (null, null));
+    static ReadBlocks? current { get => store.Value.Current; set => store.Value = (value, store.Value.PathOverride); }
+    static string? pathOverride { get => store.Value.PathOverride; set => store.Value = (store.Value.Current, value); }
 
     readonly string path;
     Dictionary<string, SortedSet<int>>? chapters;

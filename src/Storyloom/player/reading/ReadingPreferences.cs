@@ -58,7 +58,8 @@ public static class ReadingPreferences
     }
 
     /// <summary>Raised after any of the settings changed.</summary>
-    public static event Action? Changed;
+    static readonly EngineLocal<Action?> changed = new(() => null);
+    public static event Action? Changed { add => changed.Value += value; remove => changed.Value -= value; }
 
     public static TextSpeed TextSpeed
     {
@@ -88,6 +89,6 @@ public static class ReadingPreferences
     {
         Prefs.SetInt(key, Convert.ToInt32(value));
         Prefs.Save();
-        Changed?.Invoke();
+        changed.Value?.Invoke();
     }
 }
