@@ -1,23 +1,23 @@
 namespace Storyloom.Backend.Content;
 
 /// <summary>
-/// Writes a file so that readers see either the old file or the whole new one: the bytes go to
-/// a hidden temporary file in the same folder, are flushed to disk, and replace the target by rename.
+/// Puts a finished file in place so that readers see either the old file or the whole new one: it is
+/// moved to a hidden name in the target's folder (a rename on the same disk, a copy otherwise), flushed
+/// to disk, and renamed over the target.
 /// </summary>
 internal static class AtomicFile
 {
-    public static async Task WriteAsync(string targetPath, Stream source, CancellationToken cancellationToken)
+    public static void Publish(string targetPath, string sourcePath)
     {
         var folder = Path.GetDirectoryName(targetPath)!;
         Directory.CreateDirectory(folder);
         var temporaryPath = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".part");
         try
         {
-            await using (var target = new FileStream(
-                temporaryPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true))
+            File.Move(sourcePath, temporaryPath);
+            using (var written = new FileStream(temporaryPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
             {
-                await source.CopyToAsync(target, cancellationToken);
-                target.Flush(flushToDisk: true);
+                written.Flush(flushToDisk: true);
             }
 
             File.Move(temporaryPath, targetPath, overwrite: true);
@@ -27,6 +27,11 @@ internal static class AtomicFile
             if (File.Exists(temporaryPath))
             {
                 File.Delete(temporaryPath);
+            }
+
+            if (File.Exists(sourcePath))
+            {
+                File.Delete(sourcePath);
             }
         }
     }

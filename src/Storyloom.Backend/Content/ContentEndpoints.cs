@@ -15,6 +15,9 @@ public static class ContentEndpoints
     public const string PasswordField = "password";
     public const string FileField = "file";
 
+    /// <summary>Hidden folder of the content folder where uploads are written before they are published.</summary>
+    public const string IncomingFolder = ".incoming";
+
     public static IEndpointRouteBuilder MapContent(this IEndpointRouteBuilder routes)
     {
         routes.MapPost(BasePath + "/{area}/{section}", UploadAsync);
@@ -22,7 +25,7 @@ public static class ContentEndpoints
     }
 
     private static async Task<IResult> UploadAsync(
-        HttpContext context, string area, string section, ServicesOptions options, ILoggerFactory loggerFactory)
+        HttpContext context, string area, string section, ServicesOptions options, IContentStore store, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("Storyloom.Backend.Content");
         var request = context.Request;
@@ -98,9 +101,21 @@ public static class ContentEndpoints
             return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "File name leaves the content folder");
         }
 
-        await using (var source = file.OpenReadStream())
+        var staged = Path.Combine(root, IncomingFolder, Guid.NewGuid().ToString("N") + ".part");
+        Directory.CreateDirectory(Path.GetDirectoryName(staged)!);
+        try
         {
-            await AtomicFile.WriteAsync(target, source, context.RequestAborted);
+            await using (var source = file.OpenReadStream())
+            await using (var copy = new FileStream(staged, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true))
+            {
+                await source.CopyToAsync(copy, context.RequestAborted);
+            }
+
+            await store.PublishAsync($"{area}/{section}/{file.FileName}", staged, context.RequestAborted);
+        }
+        finally
+        {
+            File.Delete(staged);
         }
 
         logger.LogInformation("content: stored {Area}/{Section}/{FileName} ({Bytes} bytes)", area, section, file.FileName, file.Length);

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.FileProviders;
 using Storyloom.Backend.Content;
 using Storyloom.Backend.Identity;
 using Storyloom.Backend.Postback;
@@ -11,14 +10,14 @@ public sealed class RunningServices : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly ISaveStore store;
-    private readonly PhysicalFileProvider contentFiles;
+    private readonly IContentStore content;
     private Task? stopping;
 
-    internal RunningServices(WebApplication app, ISaveStore store, PhysicalFileProvider contentFiles, string baseUrl, string contentFolder)
+    internal RunningServices(WebApplication app, ISaveStore store, IContentStore content, string baseUrl, string contentFolder)
     {
         this.app = app;
         this.store = store;
-        this.contentFiles = contentFiles;
+        this.content = content;
         BaseUrl = baseUrl;
         ContentFolder = contentFolder;
     }
@@ -38,7 +37,7 @@ public sealed class RunningServices : IAsyncDisposable
     /// <summary>The postback endpoint; append "?clickid=...&amp;pid=...".</summary>
     public string PostbackUrl => BaseUrl + PostbackEndpoints.PostbackPath;
 
-    /// <summary>The folder served under <see cref="ContentBaseUrl"/>; files placed here are served at once.</summary>
+    /// <summary>The folder served under <see cref="ContentBaseUrl"/> when content is kept in files; files placed here are served at once.</summary>
     public string ContentFolder { get; }
 
     /// <summary>Stops listening and releases the store; later calls wait for the same stop.</summary>
@@ -56,7 +55,7 @@ public sealed class RunningServices : IAsyncDisposable
         {
             await app.DisposeAsync();
             await store.DisposeAsync();
-            contentFiles.Dispose();
+            await content.DisposeAsync();
         }
     }
 }

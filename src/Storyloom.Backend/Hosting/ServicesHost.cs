@@ -2,7 +2,6 @@ using Storyloom.Backend.Legal;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.FileProviders;
 using Storyloom.Backend.Content;
 using Storyloom.Backend.Identity;
 using Storyloom.Backend.Postback;
@@ -29,14 +28,16 @@ public static class ServicesHost
         ISaveStore store = options.UsesPostgres
             ? new PostgresSaveStore(options.ConnectionString)
             : new SqliteSaveStore(options.ResolvedSqlitePath);
-        PhysicalFileProvider? contentFiles = null;
+        IContentStore content = options.UsesPostgresContent
+            ? new PostgresContentStore(options.ConnectionString)
+            : new FolderContentStore(contentFolder);
         WebApplication? app = null;
         try
         {
             await store.InitializeAsync(cancellationToken);
-            contentFiles = new PhysicalFileProvider(contentFolder);
-            app = Build(options, store);
-            app.UseContentFiles(contentFiles);
+            await content.InitializeAsync(cancellationToken);
+            app = Build(options, store, content);
+            content.MapReads(app);
             app.UseRouting();
             app.MapHealth();
             app.MapSaveServer();
@@ -48,7 +49,7 @@ public static class ServicesHost
 
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
                 .Addresses.First();
-            return new RunningServices(app, store, contentFiles, address.TrimEnd('/'), contentFolder);
+            return new RunningServices(app, store, content, address.TrimEnd('/'), contentFolder);
         }
         catch
         {
@@ -57,13 +58,13 @@ public static class ServicesHost
                 await app.DisposeAsync();
             }
 
-            contentFiles?.Dispose();
+            await content.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }
     }
 
-    private static WebApplication Build(ServicesOptions options, ISaveStore store)
+    private static WebApplication Build(ServicesOptions options, ISaveStore store, IContentStore content)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -91,6 +92,7 @@ public static class ServicesHost
         services.AddSingleton(options);
         services.AddSingleton<TimeProvider>(new ServerClock(TimeProvider.System, options.ClockOffset));
         services.AddSingleton(store);
+        services.AddSingleton(content);
         services.AddSingleton(new RequestSignature(options.SigningKey));
         services.AddSingleton(new IdentityTokens(options.IdentityTokenKey, options.IdentityTokenLifetime));
         services.AddSingleton<SaveCommandGate>();

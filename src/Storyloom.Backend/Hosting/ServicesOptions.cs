@@ -24,6 +24,7 @@ public sealed class ServicesOptions
         public const string ClockOffsetMinutes = "Clock:OffsetMinutes";
         public const string DataFolder = "DataFolder";
         public const string ContentFolder = "ContentFolder";
+        public const string ContentStore = "Content:Store";
         public const string UploadPassword = "UploadPassword";
         public const string MaxUploadBytes = "MaxUploadBytes";
         public const string Urls = "urls";
@@ -31,6 +32,7 @@ public sealed class ServicesOptions
 
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
+    public const string Files = "files";
 
     /// <summary>Folder of the embedded data: the SQLite file ("saves.db") unless <see cref="SqlitePath"/> names another, and the content folder by default.</summary>
     public string DataFolder { get; set; } = "";
@@ -46,6 +48,12 @@ public sealed class ServicesOptions
 
     /// <summary>Folder served under "/files"; empty means "content" inside <see cref="DataFolder"/>.</summary>
     public string ContentFolder { get; set; } = "";
+
+    /// <summary>
+    /// Where published content is kept: <see cref="Files"/> (default; <see cref="ContentFolder"/>, one node) or
+    /// <see cref="Postgres"/> (the database of <see cref="ConnectionString"/>, shared by every node).
+    /// </summary>
+    public string ContentStore { get; set; } = Files;
 
     /// <summary>Key of the HMAC-SHA1 "sha1-signature" of every save command (20 ASCII characters, shared with the client).</summary>
     public string SigningKey { get; set; } = "";
@@ -77,12 +85,16 @@ public sealed class ServicesOptions
     /// <summary>True when saves go to PostgreSQL.</summary>
     public bool UsesPostgres => string.Equals(StorageProvider, Postgres, StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>True when content is kept in PostgreSQL.</summary>
+    public bool UsesPostgresContent => string.Equals(ContentStore, Postgres, StringComparison.OrdinalIgnoreCase);
+
     /// <summary>Reads the options from the setting names of <see cref="Keys"/>; missing settings keep the defaults above.</summary>
     public static ServicesOptions FromConfiguration(IConfiguration configuration)
     {
         var options = new ServicesOptions();
         options.DataFolder = Text(configuration, Keys.DataFolder) ?? options.DataFolder;
         options.ContentFolder = Text(configuration, Keys.ContentFolder) ?? options.ContentFolder;
+        options.ContentStore = Text(configuration, Keys.ContentStore) ?? options.ContentStore;
         options.UploadPassword = Text(configuration, Keys.UploadPassword) ?? options.UploadPassword;
         options.SigningKey = Text(configuration, Keys.SigningKey) ?? options.SigningKey;
         options.IdentityTokenKey = Text(configuration, Keys.TokenKey) ?? options.IdentityTokenKey;
@@ -136,6 +148,15 @@ public sealed class ServicesOptions
         {
             throw new InvalidOperationException(
                 $"setting '{Keys.StorageProvider}' must be '{Sqlite}' or '{Postgres}', not '{StorageProvider}'");
+        }
+
+        if (UsesPostgresContent)
+        {
+            RequireSetting(ConnectionString, Keys.ConnectionString);
+        }
+        else if (!string.Equals(ContentStore, Files, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new InvalidOperationException($"setting '{Keys.ContentStore}' must be '{Files}' or '{Postgres}', not '{ContentStore}'");
         }
 
         if (IdentityTokenLifetime <= TimeSpan.Zero)
