@@ -51,7 +51,7 @@ public sealed class SaveBatchWriterTests
 
         await writer.WriteAsync(new PendingSave("after", "{}", 5), CancellationToken.None);
         Assert.Equal(3, batches);
-        Assert.Equal((2L, 2L), writer.Counts);
+        Assert.Equal((2L, 2L), (writer.Counts.Commits, writer.Counts.Saves));
         writer.Complete();
     }
 }

@@ -22,6 +22,9 @@ public sealed class RunningServices : IAsyncDisposable
         ContentFolder = contentFolder;
     }
 
+    /// <summary>The save store, for figures of its own (the benchmarks read its commit counts).</summary>
+    internal ISaveStore Store => store;
+
     /// <summary>The address listened on, without a trailing slash, e.g. "http://127.0.0.1:40123".</summary>
     public string BaseUrl { get; }
 

@@ -26,7 +26,7 @@ public sealed class PostgresSaveStore(string connectionString) : ISaveStore
     private SaveBatchWriter? writer;
 
     /// <summary>Commits made so far and the saves they held.</summary>
-    internal (long Commits, long Saves) BatchCounts => writer?.Counts ?? (0, 0);
+    internal (long Commits, long Saves, TimeSpan InCommit) BatchCounts => writer?.Counts ?? (0, 0, TimeSpan.Zero);
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {

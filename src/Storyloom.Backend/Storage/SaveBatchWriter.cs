@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 
 namespace Storyloom.Backend.Storage;
@@ -16,6 +17,7 @@ internal sealed class SaveBatchWriter
     private readonly Thread[] writers;
     private long commits;
     private long saves;
+    private long commitTicks;
 
     /// <param name="commit">Writes the batch in one transaction and returns once it is durable; throws when it is not.</param>
     /// <param name="writerCount">Commits that may run at once: 1 for a store with a single writer lock.</param>
@@ -31,8 +33,9 @@ internal sealed class SaveBatchWriter
         }
     }
 
-    /// <summary>Commits made so far and the saves they held: their quotient is the mean batch.</summary>
-    public (long Commits, long Saves) Counts => (Interlocked.Read(ref commits), Interlocked.Read(ref saves));
+    /// <summary>Commits made so far, the saves they held (their quotient is the mean batch) and the time spent in them.</summary>
+    public (long Commits, long Saves, TimeSpan InCommit) Counts =>
+        (Interlocked.Read(ref commits), Interlocked.Read(ref saves), Stopwatch.GetElapsedTime(0, Interlocked.Read(ref commitTicks)));
 
     /// <summary>Completes once the commit holding this save is durable; fails when that commit failed.</summary>
     public Task WriteAsync(PendingSave save, CancellationToken cancellationToken)
@@ -74,7 +77,9 @@ internal sealed class SaveBatchWriter
 
             try
             {
+                var started = Stopwatch.GetTimestamp();
                 commit(batch);
+                Interlocked.Add(ref commitTicks, Stopwatch.GetTimestamp() - started);
                 Interlocked.Increment(ref commits);
                 Interlocked.Add(ref saves, batch.Count);
                 foreach (var save in batch)

@@ -48,7 +48,7 @@ public sealed class SqliteSaveStore : ISaveStore
     public string DatabasePath { get; }
 
     /// <summary>Commits made so far and the saves they held.</summary>
-    internal (long Commits, long Saves) BatchCounts => writer?.Counts ?? (0, 0);
+    internal (long Commits, long Saves, TimeSpan InCommit) BatchCounts => writer?.Counts ?? (0, 0, TimeSpan.Zero);
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {

@@ -36,6 +36,8 @@ public sealed class ServicesProcess : IDisposable
     public string ContentBaseUrl => BaseUrl + "/files";
     public string ContentFolder => Path.Combine(Folder, "content");
     public bool IsRunning => process is { HasExited: false };
+    /// <summary>The pid of the running process; 0 when it is not running.</summary>
+    public int Pid => process?.Id ?? 0;
     public IReadOnlyCollection<string> Output => output;
     public int Starts { get; private set; }
 
