@@ -17,6 +17,7 @@ namespace Storyloom.Reliability.Tests.ScaleOut;
 public sealed class ScaleOutTests(ITestOutputHelper output)
 {
     const int Nodes = 3;
+    static readonly TimeSpan Freeze = TimeSpan.FromSeconds(1.5);
 
     [ScaleOutFact]
     public async Task Three_nodes_behind_nginx_lose_no_save_and_serve_what_any_node_published()
@@ -59,7 +60,10 @@ public sealed class ScaleOutTests(ITestOutputHelper output)
             Assert.True(notSignedIn.Count == 0, $"{notSignedIn.Count} readers did not sign in through nginx");
             swarm.ForEach(c => c.Play());
 
-            // Kill node 1 by its pid a third and two thirds into the run, each time for a few seconds.
+            // Kill node 1 by its pid a third and two thirds into the run, each time for a few seconds. nginx sends
+            // new requests elsewhere at once, so a bare kill would catch hardly any request in flight: the node is
+            // first frozen (SIGSTOP) for a moment, so that the requests nginx handed it meanwhile die with it and
+            // their readers go through the retry popup.
             var kills = new List<string>();
             var victim = nodes[1];
             var playStarted = clock.Elapsed;
@@ -67,12 +71,14 @@ public sealed class ScaleOutTests(ITestOutputHelper output)
             {
                 SleepUntil(clock, playStarted + duration * kill / 3);
                 var pid = victim.Pid;
-                Process.GetProcessById(pid).Kill();
+                Signal("STOP", pid);
+                Thread.Sleep(Freeze);
+                Signal("KILL", pid);
                 victim.Kill();
                 var down = Stopwatch.StartNew();
                 Thread.Sleep(TimeSpan.FromSeconds(4));
                 await victim.StartAsync();
-                kills.Add($"pid {pid} down {down.Elapsed.TotalSeconds:0.0} s");
+                kills.Add($"pid {pid} frozen {Freeze.TotalSeconds:0.0} s, then down {down.Elapsed.TotalSeconds:0.0} s");
                 if (kill == 1)
                 {
                     // Republished through node 2 while the run goes on; node 1, just restarted, and node 0 must serve it.
@@ -167,6 +173,13 @@ public sealed class ScaleOutTests(ITestOutputHelper output)
                 checks++;
             }
         return checks;
+    }
+
+    static void Signal(string signal, int pid)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.True(kill.ExitCode == 0, $"kill -{signal} {pid} failed");
     }
 
     static void SleepUntil(Stopwatch clock, TimeSpan at)
