@@ -60,6 +60,12 @@ public static class SaveServerBench
             SigningKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)),
             IdentityTokenKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)),
             UploadPassword = Convert.ToBase64String(RandomNumberGenerator.GetBytes(18)),
+            // The first few failures of the services show why a row has errors.
+            LogSink = (level, message) =>
+            {
+                if (level >= Microsoft.Extensions.Logging.LogLevel.Error && Interlocked.Increment(ref errorsShown) <= 3)
+                    Console.WriteLine($"{storeName} services: {message.Split('\n')[0]} {message.Split('\n').Skip(1).FirstOrDefault(l => l.Contains("Exception"))}");
+            },
         };
         if (connectionString != null)
         {
@@ -220,6 +226,7 @@ public static class SaveServerBench
         _ => (0, 0, TimeSpan.Zero),
     };
 
+    static int errorsShown;
     static bool NoWrk;
     static int WrkSeconds = 5;
 }

@@ -10,7 +10,8 @@ namespace Storyloom.Reliability.Tests.ScaleOut;
 
 /// <summary>
 /// Three service nodes over one PostgreSQL (saves and content), nginx in front, 200 readers playing through
-/// nginx for minutes while one node is killed by its pid and started again, twice. Content is published through
+/// nginx for minutes while one node is killed by its pid and started again, twice, and near the end all
+/// three at once. Content is published through
 /// one node and must be served by the others, also by the node that was killed. At the end every reader's
 /// server copy must equal its local state, and no stored save may be older than the last one acknowledged.
 /// </summary>
@@ -86,6 +87,17 @@ public sealed class ScaleOutTests(ITestOutputHelper output)
                     servedElsewhere += await CheckServedAsync(http, published, nodes[0], nodes[1]);
                 }
             }
+            // nginx hides a single node's death from the readers (their silent retries land on another node), so
+            // the retry popup and its try-again are reached by a whole-cluster outage near the end: every node
+            // killed by its pid at once, all started again 4 s later.
+            SleepUntil(clock, playStarted + duration * 5 / 6);
+            var outage = Stopwatch.StartNew();
+            var pids = nodes.Select(n => n.Pid).ToList();
+            foreach (var pid in pids) Signal("KILL", pid);
+            foreach (var node in nodes) node.Kill();
+            Thread.Sleep(TimeSpan.FromSeconds(4));
+            await Task.WhenAll(nodes.Select(n => n.StartAsync()));
+            kills.Add($"then all nodes (pids {string.Join(", ", pids)}) down {outage.Elapsed.TotalSeconds:0.0} s");
             SleepUntil(clock, playStarted + duration);
 
             swarm.ForEach(c => c.Stop());
