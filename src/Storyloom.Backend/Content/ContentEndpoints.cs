@@ -101,7 +101,8 @@ public static class ContentEndpoints
             return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "File name leaves the content folder");
         }
 
-        var staged = Path.Combine(root, IncomingFolder, Guid.NewGuid().ToString("N") + ".part");
+        // Dot files are never served, so a half-written upload cannot be fetched.
+        var staged = Path.Combine(root, IncomingFolder, "." + Guid.NewGuid().ToString("N") + ".part");
         Directory.CreateDirectory(Path.GetDirectoryName(staged)!);
         try
         {
