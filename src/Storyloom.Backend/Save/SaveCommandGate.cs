@@ -21,6 +21,9 @@ internal sealed class SaveCommandGate(
 
     private readonly ILogger logger = loggerFactory.CreateLogger("Storyloom.Backend.Save");
 
+    /// <summary>The save server's log; made once, since the factory takes a lock for every logger it hands out.</summary>
+    public ILogger Logger => logger;
+
     public async Task<(SignedCommand? Command, IResult? Refusal)> AdmitAsync(HttpContext context, bool needsUser)
     {
         var path = context.Request.Path.Value;

@@ -43,7 +43,7 @@ public static class SaveEndpoints
     }
 
     private static async Task<IResult> SetAsync(
-        HttpContext context, SaveCommandGate gate, ISaveStore store, TimeProvider clock, ILoggerFactory loggerFactory)
+        HttpContext context, SaveCommandGate gate, ISaveStore store, TimeProvider clock)
     {
         var (command, refusal) = await gate.AdmitAsync(context, needsUser: true);
         if (command is null)
@@ -59,8 +59,7 @@ public static class SaveEndpoints
 
         var now = clock.GetUtcNow();
         await store.StoreContainerAsync(command.UserId, container, now, context.RequestAborted);
-        loggerFactory.CreateLogger("Storyloom.Backend.Save")
-            .LogInformation("save: stored container of user {UserId} ({Bytes} bytes)", command.UserId, container.Length);
+        gate.Logger.LogInformation("save: stored container of user {UserId} ({Bytes} bytes)", command.UserId, container.Length);
         return Results.Json(new StoredAnswer(now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture)));
     }
 }
