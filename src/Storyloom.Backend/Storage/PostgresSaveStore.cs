@@ -69,28 +69,34 @@ public sealed class PostgresSaveStore(string connectionString) : ISaveStore
             latest[save.UserId] = save;
         }
 
-        var users = new string[latest.Count];
-        var containers = new string[latest.Count];
-        var instants = new long[latest.Count];
-        var i = 0;
-        foreach (var save in latest.Values)
-        {
-            users[i] = save.UserId;
-            containers[i] = save.ContainerJson;
-            instants[i] = save.StoredAtMs;
-            i++;
-        }
+        // Rows in user id order: batches of several writers (or several nodes) that share users then lock
+        // those rows in the same order, and cannot deadlock one another.
+        var rows = latest.Values.OrderBy(save => save.UserId, StringComparer.Ordinal).ToArray();
+        var users = rows.Select(save => save.UserId).ToArray();
+        var containers = rows.Select(save => save.ContainerJson).ToArray();
+        var instants = rows.Select(save => save.StoredAtMs).ToArray();
 
-        using var command = dataSource.CreateCommand(
-            """
-            INSERT INTO storyloom_saves (user_id, container, stored_at_ms)
-            SELECT * FROM unnest($1::text[], $2::text[], $3::bigint[])
-            ON CONFLICT (user_id) DO UPDATE SET container = EXCLUDED.container, stored_at_ms = EXCLUDED.stored_at_ms
-            """);
-        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = users });
-        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = containers });
-        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint, Value = instants });
-        command.ExecuteNonQuery();
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var command = dataSource.CreateCommand(
+                    """
+                    INSERT INTO storyloom_saves (user_id, container, stored_at_ms)
+                    SELECT u, c, t FROM unnest($1::text[], $2::text[], $3::bigint[]) WITH ORDINALITY AS rows (u, c, t, n) ORDER BY n
+                    ON CONFLICT (user_id) DO UPDATE SET container = EXCLUDED.container, stored_at_ms = EXCLUDED.stored_at_ms
+                    """);
+                command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = users });
+                command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = containers });
+                command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint, Value = instants });
+                command.ExecuteNonQuery();
+                return;
+            }
+            catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure && attempt < 3)
+            {
+                // Rolled back whole, so sending it again stores each save once; only the last attempt's failure is answered.
+            }
+        }
     }
 
     public ValueTask DisposeAsync()
