@@ -30,6 +30,26 @@ public sealed class SaveOrderFixtureTests
     }
 
     [Fact]
+    public async Task A_change_uploaded_while_the_fetch_waits_for_the_time_survives_the_fetch()
+    {
+        await using var rig = await EngineRig.StartAsync();
+        rig.Http.HoldNextAnswer("api/time");
+        rig.Data.TryGetSaveFromServer();
+        rig.RunUntil(() => rig.Http.HeldAnswers == 1, "the time answer of the fetch");
+
+        // Uploaded and acknowledged while the fetched copy, which does not hold it, waits for the time.
+        rig.State.Currency.AddDiamonds(7);
+        rig.State.SaveDataOnServer();
+        rig.RunUntil(() => !rig.State.IsUploadPending, "the upload of the change");
+        rig.Http.ReleaseAnswer();
+        rig.RunUntil(() => rig.Settled, "the fetch");
+
+        Assert.Equal(7, rig.State.Currency.Diamonds);
+        Assert.Equal(rig.Local, rig.ServerCopy());
+        Assert.True(rig.Data.DataWasUpdated);
+    }
+
+    [Fact]
     public async Task An_upload_held_up_on_the_way_is_not_overtaken_by_the_next_one()
     {
         await using var rig = await EngineRig.StartAsync();
