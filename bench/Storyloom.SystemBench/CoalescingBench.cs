@@ -8,7 +8,7 @@ using Global.Managers.Datas;
 using Global.Managers.Server;
 using Global.Platform;
 using Global.UI.Popup;
-using Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using Storyloom.Engine;
 using Storyloom.Backend.Hosting;
 using Registry = Global.Services;
@@ -45,7 +45,7 @@ public static class CoalescingBench
         });
         try
         {
-            using var http = new DesktopHttpClient();
+            using var http = new HostHttpClient();
             using var setup = LoadRun.NewClient(1);
             var user = await BenchUser.SignInAsync(setup, services.IdentitySignInUrl);
             var commands = new SignedCommands(services.SaveServerLocation, signingKey);

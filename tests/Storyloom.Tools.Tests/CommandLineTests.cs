@@ -27,7 +27,7 @@ public class CommandLineTests : IClassFixture<ContentServer>
     }
 
     [Fact]
-    public void Build_then_upload_publishes_the_catalogue_one_line_per_stored_file()
+    public async Task Build_then_upload_publishes_the_catalogue_one_line_per_stored_file()
     {
         var bundles = Library.TempFolder();
         var build = Tool("build", "-c", Library.Content, "-o", bundles);
@@ -47,8 +47,8 @@ public class CommandLineTests : IClassFixture<ContentServer>
         Assert.Contains(lines, l => l.Contains(server.UrlUpload + "/android/2/grand-meridian.bundle", StringComparison.Ordinal));
         var local = File.ReadAllText(Path.Combine(bundles, "BundlesCatalogRelease.json"));
         using var http = new HttpClient();
-        Assert.Equal(local, http.GetStringAsync(server.UrlUpload + "/Catalog/Android/BundlesCatalogRelease.json").Result);
-        Assert.Equal(local, http.GetStringAsync(server.UrlUpload + "/Catalog/Android/BundlesCatalogTest.json").Result);
+        Assert.Equal(local, await http.GetStringAsync(server.UrlUpload + "/Catalog/Android/BundlesCatalogRelease.json"));
+        Assert.Equal(local, await http.GetStringAsync(server.UrlUpload + "/Catalog/Android/BundlesCatalogTest.json"));
         Assert.DoesNotContain(ContentServer.Password, upload.Output + upload.Error);
     }
 
@@ -142,7 +142,7 @@ public class CommandLineTests : IClassFixture<ContentServer>
     }
 
     [Fact]
-    public void The_installed_executable_writes_problems_to_stderr_and_nothing_to_stdout()
+    public async Task The_installed_executable_writes_problems_to_stderr_and_nothing_to_stdout()
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
@@ -156,7 +156,7 @@ public class CommandLineTests : IClassFixture<ContentServer>
         Assert.True(process.WaitForExit(60_000));
 
         Assert.Equal(ExitCodes.Usage, process.ExitCode);
-        Assert.Equal("", output.Result);
+        Assert.Equal("", await output);
         Assert.Equal("storyloom-tools: the content library '/nonexistent' does not exist" + Environment.NewLine, error);
     }
 }

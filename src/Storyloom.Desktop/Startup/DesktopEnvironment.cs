@@ -1,7 +1,7 @@
 using Global.Platform;
 using Microsoft.Extensions.Configuration;
 using Storyloom.Desktop.Platform.DeepLinks;
-using Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using Storyloom.Desktop.Platform.SignIn;
 using Storyloom.Engine;
 using Storyloom.Backend.Hosting;
@@ -15,7 +15,7 @@ namespace Storyloom.Desktop.Startup;
 /// </summary>
 public sealed class DesktopEnvironment : IDisposable
 {
-    readonly DesktopHttpClient http = new();
+    readonly HostHttpClient http = new();
     readonly RunningServices? services;
 
     public DesktopEnvironment(DesktopOptions options, DesktopDeepLinkService? deepLinks)

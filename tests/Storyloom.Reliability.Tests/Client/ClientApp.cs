@@ -10,7 +10,7 @@ using Global.Managers.Server;
 using Global.Platform;
 using Global.Scenes;
 using Global.UI.Popup;
-using Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using Storyloom.Desktop.Platform.SignIn;
 using Storyloom.Engine;
 
@@ -36,7 +36,7 @@ public sealed class ClientApp : IDisposable
     volatile bool stopping;
     string setupError = "";
 
-    DesktopHttpClient? desktopHttp;
+    HostHttpClient? desktopHttp;
     RecordingHttpClient? http;
     RandomPlayer? player;
     RetryPresser? presser;
@@ -104,7 +104,7 @@ public sealed class ClientApp : IDisposable
         Log.ClearSinks();
         Log.AddSink(Capture);
 
-        desktopHttp = new DesktopHttpClient();
+        desktopHttp = new HostHttpClient();
         http = new RecordingHttpClient(desktopHttp);
         var environment = new AppEnvironment
         {

@@ -4,7 +4,7 @@ using Global.Managers.Datas;
 using Global.Managers.Server;
 using Global.Platform;
 using Global.UI.Popup;
-using Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using Storyloom.Engine;
 
 namespace Storyloom.Reliability.Tests.Support;
@@ -18,7 +18,7 @@ namespace Storyloom.Reliability.Tests.Support;
 public sealed class EngineRig : IAsyncDisposable
 {
     readonly string folder = ReliabilityRun.NewFolder("engine-rig");
-    readonly DesktopHttpClient desktopHttp = new();
+    readonly HostHttpClient desktopHttp = new();
     InProcessServices services = null!;
 
     EngineRig() => Http = new GatedHttpClient(desktopHttp);
