@@ -8,6 +8,7 @@ using Global.DialogueScene;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI.Popup;
 using Raylib_cs;
@@ -118,7 +119,7 @@ public static class PlayerFrameBenchmark
             TextMeasure.Current = measurer;
             Log.Enabled = false;
             var quiet = Path.Combine(Path.GetTempPath(), "storyloom-bench-" + Environment.ProcessId);
-            AppEnvironment.Current = new AppEnvironment
+            AppEnvironment.Current = StandInPlatform.Headless() with
             {
                 Analytics = new FileAnalytics(Path.Combine(quiet, "analytics.jsonl")),
                 Attribution = new FileAttribution(Path.Combine(quiet, "attribution.jsonl")),

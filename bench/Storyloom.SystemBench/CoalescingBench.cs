@@ -7,6 +7,7 @@ using Global.Managers;
 using Global.Managers.Datas;
 using Global.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.UI.Popup;
 using Storyloom.Hosting.Http;
 using Storyloom.Engine;
@@ -108,7 +109,7 @@ public static class CoalescingBench
             Log.Enabled = false;
             Registry.ResetForTests();
             Prefs.Reset(Path.Combine(folder, Prefs.FileName));
-            AppEnvironment.Current = new AppEnvironment
+            AppEnvironment.Current = StandInPlatform.Headless() with
             {
                 Http = http,
                 SaveServer = new SaveServerSettings { ServerLocation = serverLocation, SigningKey = signingKey, DefaultUserId = user.UserId },
@@ -159,7 +160,7 @@ public static class CoalescingBench
         public void Dispose()
         {
             Registry.ResetForTests();
-            AppEnvironment.Current = new AppEnvironment();
+            AppEnvironment.Current = StandInPlatform.Headless();
             Prefs.Reset();
             host.Dispose();
         }

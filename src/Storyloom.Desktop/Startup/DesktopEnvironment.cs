@@ -1,4 +1,5 @@
 using Global.Platform;
+using Global.Platform.StandIns;
 using Microsoft.Extensions.Configuration;
 using Storyloom.Desktop.Platform.DeepLinks;
 using Storyloom.Hosting.Http;
@@ -11,7 +12,8 @@ namespace Storyloom.Desktop.Startup;
 
 /// <summary>
 /// Chooses the real implementations behind the application's platform interfaces: the embedded or external
-/// services, the HTTP client, the local profile sign-in, the bundle cache and the deep links.
+/// services, the HTTP client, the local profile sign-in, the bundle cache and the deep links, and the stand-ins
+/// (files for attribution and analytics, house adverts, an in-app store) where this machine has no real service.
 /// </summary>
 public sealed class DesktopEnvironment : IDisposable
 {
@@ -54,6 +56,12 @@ public sealed class DesktopEnvironment : IDisposable
             BundleCache = BundleCache.ForUser(http),
             InterfaceTexts = library == null ? null : Content.SampleLibrary.LoadInterfaceTexts(library),
             ContentLibraryFolder = library,
+            Attribution = new FileAttribution(),
+            Analytics = new FileAnalytics(),
+            AdMediation = new StandInAdMediation(ReaderVariables.AdStandIn()),
+            Store = new StandInStore(ReaderVariables.StoreStandIn()),
+            Ads = ReaderVariables.Ads(),
+            OpenChapterAtStart = ReaderVariables.ChapterAtStart(),
         };
     }
 

@@ -8,6 +8,7 @@ using Global.Managers;
 using Global.Managers.Datas;
 using Global.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI.Popup;
 using Storyloom.Hosting.Http;
@@ -106,7 +107,7 @@ public sealed class ClientApp : IDisposable
 
         desktopHttp = new HostHttpClient();
         http = new RecordingHttpClient(desktopHttp);
-        var environment = new AppEnvironment
+        var environment = StandInPlatform.Headless() with
         {
             Http = http,
             SaveServer = new SaveServerSettings

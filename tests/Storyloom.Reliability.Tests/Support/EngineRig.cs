@@ -3,6 +3,7 @@ using Global.Managers;
 using Global.Managers.Datas;
 using Global.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.UI.Popup;
 using Storyloom.Hosting.Http;
 using Storyloom.Engine;
@@ -37,7 +38,7 @@ public sealed class EngineRig : IAsyncDisposable
         Global.Services.ResetForTests();
         UserFolders.Override(Path.Combine(rig.folder, "reader"));
         Prefs.Reset(Path.Combine(rig.folder, "reader", Prefs.FileName));
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Http = rig.Http,
             SaveServer = new SaveServerSettings { ServerLocation = rig.services.Running.SaveServerLocation, SigningKey = TestSecrets.SigningKey },
@@ -104,7 +105,7 @@ public sealed class EngineRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Global.Services.ResetForTests();
-        AppEnvironment.Current = new AppEnvironment();
+        AppEnvironment.Current = StandInPlatform.Headless();
         UserFolders.Override(null);
         Prefs.Reset();
         Host.Dispose();

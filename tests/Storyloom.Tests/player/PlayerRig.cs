@@ -6,6 +6,7 @@ using Global.DialogueScene;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI.Popup;
 using Storyloom.Engine;
@@ -30,7 +31,7 @@ public sealed class PlayerRig : IDisposable
     {
         Host = new HeadlessHost(frameSeconds);
         Services.ResetForTests();
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Device = new HeadlessDeviceServices(language),
             Analytics = Analytics,
