@@ -9,6 +9,7 @@ public static class Program
     // "menu-scroll [FRAMES] [ROUNDS]" the menu page's frames while it scrolls.
     public static int Main(string[] args)
     {
+        Storyloom.Hosting.ReaderProduct.Configure();
         if (args.Length > 0 && args[0] == "player-frame") return PlayerFrameBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "menu-scroll") return MenuScrollBenchmark.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
