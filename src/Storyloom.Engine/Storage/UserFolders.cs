@@ -7,9 +7,9 @@ namespace Storyloom.Engine;
 ///
 /// The host names the folders first (<see cref="Configure"/>). With the settings' home variable set (or
 /// <see cref="Override"/> called) all four live under that one folder, as config, data, cache and logs.
-/// Otherwise the platform's places, in a folder of the settings' name: on Linux and other Unix systems the XDG base folders ($XDG_CONFIG_HOME, $XDG_DATA_HOME,
-/// $XDG_CACHE_HOME, each only when set to an absolute path, else ~/.config, ~/.local/share, ~/.cache) with
-/// the logs under data/logs; on Windows the roaming application data for the settings and the local one for
+/// Otherwise the platform's places, in a folder of the settings' name: on Linux and other Unix systems the
+/// XDG base folders ($XDG_CONFIG_HOME, $XDG_DATA_HOME, $XDG_CACHE_HOME, each only when set to an absolute
+/// path, else ~/.config, ~/.local/share, ~/.cache) with the logs under data/logs; on Windows the roaming application data for the settings and the local one for
 /// the rest; on macOS ~/Library/Application Support, Caches and Logs.
 /// </summary>
 public static class UserFolders
