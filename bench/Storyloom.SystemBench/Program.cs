@@ -29,6 +29,7 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        Storyloom.Hosting.ReaderProduct.Configure();
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
             Console.WriteLine(Usage);

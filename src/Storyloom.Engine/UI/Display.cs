@@ -10,13 +10,30 @@ public enum DisplayMode
     Fill,
 }
 
-/// <summary>The canvas every scene draws on; the host reads the mode and reports the window size.</summary>
+/// <summary>
+/// The canvas every scene draws on; the host sets its sizes (<see cref="Configure"/>), reads the mode and reports
+/// the window size.
+/// </summary>
 public static class Display
 {
-    public static Vector2 ReferenceSize { get; } = new(1080, 1920);
+    static DisplaySettings settings = DisplaySettings.Default;
     static DisplayMode mode = DisplayMode.Portrait;
     static DisplayMode? overlayMode;
-    static Vector2 windowSize = new(540, 960);
+    static Vector2 windowSize = settings.WindowSize;
+
+    /// <summary>The portrait canvas in canvas units, from the host's <see cref="DisplaySettings"/>.</summary>
+    public static Vector2 ReferenceSize => settings.ReferenceSize;
+
+    /// <summary>
+    /// Takes the host's canvas and starting window size; called before the first scene loads, and kept across
+    /// the engine's resets. Cached layouts are dropped.
+    /// </summary>
+    public static void Configure(DisplaySettings displaySettings)
+    {
+        settings = displaySettings ?? throw new ArgumentNullException(nameof(displaySettings));
+        windowSize = settings.WindowSize;
+        RectTransform.Invalidate();
+    }
 
     /// <summary>Changing the mode or, in fill mode, the window size moves every rectangle, so cached layouts are dropped.</summary>
     public static DisplayMode Mode
@@ -54,5 +71,5 @@ public static class Display
     /// <summary>The canvas size in canvas units for the current mode.</summary>
     public static Vector2 CanvasSize => CanvasMode == DisplayMode.Portrait ? ReferenceSize : WindowSize * FillUnitsPerPixel;
 
-    internal static void Reset() { OverlayMode = null; Mode = DisplayMode.Portrait; WindowSize = new Vector2(540, 960); }
+    internal static void Reset() { OverlayMode = null; Mode = DisplayMode.Portrait; WindowSize = settings.WindowSize; }
 }
