@@ -3,6 +3,7 @@ using Global;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI.Popup;
 using Storyloom.Engine;
@@ -17,7 +18,7 @@ internal static class BenchManagers
     {
         Log.Enabled = false;
         var quiet = Path.Combine(Path.GetTempPath(), "storyloom-bench-" + Environment.ProcessId);
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Analytics = new FileAnalytics(Path.Combine(quiet, "analytics.jsonl")),
             Attribution = new FileAttribution(Path.Combine(quiet, "attribution.jsonl")),

@@ -6,6 +6,7 @@ using Global.DataStructures.Instances;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI;
 using Global.UI.Popup;
@@ -165,7 +166,7 @@ public static class MenuScrollBenchmark
             Directory.CreateDirectory(home);
             UserFolders.Override(home);
             Prefs.Reset(Path.Combine(home, Prefs.FileName));
-            AppEnvironment.Current = new AppEnvironment
+            AppEnvironment.Current = StandInPlatform.Headless() with
             {
                 Analytics = new FileAnalytics(Path.Combine(home, "analytics.jsonl")),
                 Attribution = new FileAttribution(Path.Combine(home, "attribution.jsonl")),

@@ -8,6 +8,7 @@ using Global.DialogueScene;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI.Popup;
 using Raylib_cs;

@@ -12,6 +12,7 @@ public static class Program
     // Lighthouse chapter (headless).
     public static int Main(string[] args)
     {
+        Storyloom.Hosting.ReaderProduct.Configure();
         if (args.Length > 0 && args[0] == "player-frame") return PlayerFrameBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "menu-scroll") return MenuScrollBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "reading-pace") return ReadingPaceBenchmark.Run(args[1..]);

@@ -52,7 +52,7 @@ public sealed class BareKestrel : IAsyncDisposable
     }
 
     /// <summary>Leaves Ctrl+C and SIGTERM to the bench itself.</summary>
-    sealed class QuietLifetime : IHostLifetime
+    internal sealed class QuietLifetime : IHostLifetime
     {
         public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
         public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;

@@ -7,8 +7,9 @@ using Global.Managers;
 using Global.Managers.Datas;
 using Global.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.UI.Popup;
-using Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using Storyloom.Engine;
 using Storyloom.Backend.Hosting;
 using Registry = Global.Services;
@@ -45,7 +46,7 @@ public static class CoalescingBench
         });
         try
         {
-            using var http = new DesktopHttpClient();
+            using var http = new HostHttpClient();
             using var setup = LoadRun.NewClient(1);
             var user = await BenchUser.SignInAsync(setup, services.IdentitySignInUrl);
             var commands = new SignedCommands(services.SaveServerLocation, signingKey);
@@ -108,7 +109,7 @@ public static class CoalescingBench
             Log.Enabled = false;
             Registry.ResetForTests();
             Prefs.Reset(Path.Combine(folder, Prefs.FileName));
-            AppEnvironment.Current = new AppEnvironment
+            AppEnvironment.Current = StandInPlatform.Headless() with
             {
                 Http = http,
                 SaveServer = new SaveServerSettings { ServerLocation = serverLocation, SigningKey = signingKey, DefaultUserId = user.UserId },
@@ -159,7 +160,7 @@ public static class CoalescingBench
         public void Dispose()
         {
             Registry.ResetForTests();
-            AppEnvironment.Current = new AppEnvironment();
+            AppEnvironment.Current = StandInPlatform.Headless();
             Prefs.Reset();
             host.Dispose();
         }

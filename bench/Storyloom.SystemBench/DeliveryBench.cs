@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using _project.Managers.Server.Cache;
-using Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using Storyloom.Engine;
 using Storyloom.Backend.Hosting;
 
@@ -57,7 +57,7 @@ public static class DeliveryBench
         Console.WriteLine($"delivery: bundle of {bundle.Length / 1e6:0.0} MB at {url}, {rounds} rounds each way, alternating");
 
         using var raw = new HttpClient(new SocketsHttpHandler { UseProxy = false });
-        using var desktop = new DesktopHttpClient();
+        using var desktop = new HostHttpClient();
         var cache = new BundleCache(desktop, Path.Combine(folder, "cache"));
         var rawSeconds = new List<double>();
         var cacheSeconds = new List<double>();
@@ -99,7 +99,7 @@ public static class DeliveryBench
     /// The cache path's steps one by one, on the same file: where its time goes. In the cache the two checks and
     /// the write run side by side after the transfer; the sync is measured only to show what storing skips.
     /// </summary>
-    static async Task BreakdownAsync(DesktopHttpClient desktop, string url, byte[] bundle, string sha256, string folder, int rounds)
+    static async Task BreakdownAsync(HostHttpClient desktop, string url, byte[] bundle, string sha256, string folder, int rounds)
     {
         Directory.CreateDirectory(folder);
         var steps = new Dictionary<string, List<double>>();
@@ -145,7 +145,7 @@ public static class DeliveryBench
         var library = Storyloom.Desktop.Content.SampleLibrary.Locate()
             ?? Path.Combine(Reader.RepositoryRoot, "content");
         // The catalogue's bundle addresses point at the proxy, so the reader's bundle downloads cross it.
-        var http = new DesktopHttpClient();
+        var http = new HostHttpClient();
         var published = Storyloom.Desktop.Content.SampleLibraryPublisher.Publish(library, proxy.BaseUrl + "/files", uploadPassword, http,
             Path.Combine(folder, "library"));
         http.Dispose();

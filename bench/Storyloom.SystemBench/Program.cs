@@ -12,6 +12,8 @@ public static class Program
           save-server   requests per second and latency of api/time, api/user/get, api/user/set at 1/16/64
                         connections on SQLite (and PostgreSQL when STORYLOOM_PG holds a connection string),
                         beside a bare Kestrel endpoint   [--seconds N] [--connections 1,16,64] [--commands time,get,set] [--sqlite-only]
+          scale-out     api/user/get and api/user/set through nginx in front of 1 and of 3 server processes over the
+                        PostgreSQL of STORYLOOM_PG, in one run                    [--seconds N] [--connections N]
           delivery      a 20 MB bundle through the client's cache path beside a raw HttpClient download,
                         and the bytes of a cold and a warm start of the reader          [--rounds N] [--no-starts]
           startup       process start to the first menu frame (warm cache, embedded services) beside a bare
@@ -27,6 +29,7 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        Storyloom.Hosting.ReaderProduct.Configure();
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
             Console.WriteLine(Usage);
@@ -38,6 +41,9 @@ public static class Program
         {
             case "save-server":
                 await SaveServerBench.RunAsync(options);
+                return 0;
+            case "scale-out":
+                await ScaleOutBench.RunAsync(options);
                 return 0;
             case "delivery":
                 await DeliveryBench.RunAsync(options);

@@ -21,6 +21,8 @@ public static class SaveServerBench
         var connectionCounts = options.Numbers("connections", [1, 16, 64]);
         var only = options.Text("commands")?.Split(',', StringSplitOptions.TrimEntries);
         var container = new BenchContainer();
+        NoWrk = options.Flag("no-wrk");
+        WrkSeconds = (int)options.Number("wrk-seconds", 5);
         Machine.PrintNote();
         Console.WriteLine($"save server: container {container.Container.Length} bytes; per row {seconds:0} one-second slices of the command "
             + "alternating with slices of the bare endpoint, after one warm-up slice of each");
@@ -31,7 +33,9 @@ public static class SaveServerBench
         if (!options.Flag("sqlite-only"))
         {
             if (string.IsNullOrWhiteSpace(postgres)) Console.WriteLine($"postgres: skipped ({PostgresVariable} is not set)");
-            else stores.Add(("postgres", postgres));
+            // Both sides get the same small pool: the server's connection limit (100 by default) is shared by
+            // the services, the bare query endpoint and whatever else uses the server.
+            else stores.Add(("postgres", new NpgsqlConnectionStringBuilder(postgres) { MaxPoolSize = 32 }.ConnectionString));
         }
 
         var goals = new List<string>();
@@ -56,6 +60,12 @@ public static class SaveServerBench
             SigningKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)),
             IdentityTokenKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)),
             UploadPassword = Convert.ToBase64String(RandomNumberGenerator.GetBytes(18)),
+            // The first few failures of the services show why a row has errors.
+            LogSink = (level, message) =>
+            {
+                if (level >= Microsoft.Extensions.Logging.LogLevel.Error && Interlocked.Increment(ref errorsShown) <= 3)
+                    Console.WriteLine($"{storeName} services: {message.Split('\n')[0]} {message.Split('\n').Skip(1).FirstOrDefault(l => l.Contains("Exception"))}");
+            },
         };
         if (connectionString != null)
         {
@@ -83,32 +93,70 @@ public static class SaveServerBench
                     }
                 }
 
+                await using var query = await BareQuery.StartAsync(Path.Combine(folder, "bare-query"), connectionString, acknowledged.Length, container.Container);
                 var sequence = 0L;
                 LoadRun.Send bareCall = async (worker, client, token) =>
                 {
                     using var message = new HttpRequestMessage(HttpMethod.Post, bare.BaseUrl + BareKestrel.Path) { Content = new ByteArrayContent("{}"u8.ToArray()) };
                     return await Succeeds(client, message, token);
                 };
-                var calls = new (string Key, string Name, double Goal, LoadRun.Send Send)[]
+                LoadRun.Send QueryCall(string path, Func<long, byte[]> body) => async (worker, client, token) =>
                 {
-                    ("time", "api/time", 0.5, (worker, client, token) => Succeeds(client, commands.Time(users[worker]), token)),
-                    ("get", "api/user/get", 0.5, (worker, client, token) => Succeeds(client, commands.Get(users[worker]), token)),
+                    using var message = new HttpRequestMessage(HttpMethod.Post, query.BaseUrl + path) { Content = new ByteArrayContent(body(worker)) };
+                    message.Headers.TryAddWithoutValidation("x-user", BareQuery.UserPrefix + worker);
+                    return await Succeeds(client, message, token);
+                };
+                var containerBytes = System.Text.Encoding.UTF8.GetBytes(container.Container);
+                var calls = new (string Key, string Name, double Goal, LoadRun.Send Send, LoadRun.Send? Query)[]
+                {
+                    ("time", "api/time", 0.5, (worker, client, token) => Succeeds(client, commands.Time(users[worker]), token), null),
+                    ("get", "api/user/get", 0.5, (worker, client, token) => Succeeds(client, commands.Get(users[worker]), token),
+                        QueryCall(BareQuery.GetPath, _ => "{}"u8.ToArray())),
                     ("set", "api/user/set", 0.2, async (worker, client, token) =>
                     {
                         var next = Interlocked.Increment(ref sequence);
                         var ok = await Succeeds(client, commands.Set(users[worker], container.SetBody(next)), token);
                         if (ok) acknowledged[worker] = next;
                         return ok;
-                    }),
+                    }, QueryCall(BareQuery.SetPath, _ => containerBytes)),
                 };
                 foreach (var connections in connectionCounts)
                 {
-                    foreach (var (key, name, goal, send) in calls)
+                    foreach (var (key, name, goal, send, queryCall) in calls)
                     {
                         if (only != null && !only.Contains(key)) continue;
+                        var commits = Commits(services);
                         var (command, anchor) = await LoadRun.PairedAsync(name, send, bareCall, connections, measured);
-                        Console.WriteLine(command.Row(storeName, anchor));
-                        if (connections == 64) goals.Add(Goal(storeName, name + " at 64 connections", command.PerSecond / anchor.PerSecond, goal));
+                        var batch = Commits(services) is var after && after.Commits > commits.Commits
+                            ? $"   {(double)(after.Saves - commits.Saves) / (after.Commits - commits.Commits):0.0} saves a commit, "
+                              + $"{(after.InCommit - commits.InCommit).TotalMilliseconds / (after.Commits - commits.Commits):0.00} ms in it" : "";
+                        Console.WriteLine(command.Row(storeName, anchor) + batch);
+                        if (connections == 64) goals.Add(Goal(storeName, name + " at 64 connections", command.PerSecond / anchor.PerSecond, goal, "bare Kestrel"));
+                        if (queryCall == null) continue;
+                        var (again, queryAnchor) = await LoadRun.PairedAsync(name, send, queryCall, connections, measured);
+                        Console.WriteLine(again.Row(storeName, queryAnchor) + "   <- anchor: bare Kestrel running the same query");
+                        if (connections == 64) goals.Add(Goal(storeName, name + " at 64 connections", again.PerSecond / queryAnchor.PerSecond, 0.8, "the bare query endpoint"));
+                    }
+                }
+
+                if (WrkLoad.Available && !NoWrk)
+                {
+                    Console.WriteLine($"{storeName}: wrk (4 threads, 64 connections, {WrkSeconds} s each, signed requests prepared beforehand)");
+                    var gets = users.Select(u => commands.Raw("api/user/get", "{}"u8.ToArray(), u)).ToList();
+                    // Each user's last acknowledged container again, so the durability check below still holds.
+                    var sets = users.Select((u, i) => commands.Raw("api/user/set", container.SetBody(acknowledged[i]), u)).ToList();
+                    var bareRequests = new[] { new WrkLoad.Request(BareKestrel.Path, "{}"u8.ToArray(), new Dictionary<string, string>()) };
+                    var queryGets = Enumerable.Range(0, users.Count).Select(i => new WrkLoad.Request(BareQuery.GetPath, "{}"u8.ToArray(), new Dictionary<string, string> { ["x-user"] = BareQuery.UserPrefix + i })).ToList();
+                    var querySets = Enumerable.Range(0, users.Count).Select(i => new WrkLoad.Request(BareQuery.SetPath, containerBytes, new Dictionary<string, string> { ["x-user"] = BareQuery.UserPrefix + i })).ToList();
+                    var bareRate = await WrkLoad.RunAsync(bare.BaseUrl, bareRequests, 64, WrkSeconds);
+                    foreach (var (name, requests, queryRequests, goal) in new[] { ("api/user/get", gets, queryGets, 0.5), ("api/user/set", sets, querySets, 0.2) })
+                    {
+                        var rate = await WrkLoad.RunAsync(services.BaseUrl, requests, 64, WrkSeconds);
+                        var queryRate = await WrkLoad.RunAsync(query.BaseUrl, queryRequests, 64, WrkSeconds);
+                        if (rate is null || queryRate is null || bareRate is null) { Console.WriteLine($"{storeName}: wrk gave no figure for {name}"); continue; }
+                        Console.WriteLine($"{storeName,-9} {name,-13} wrk {rate.Value.PerSecond,9:0} req/s (p50 {rate.Value.Latency}, non-2xx {rate.Value.Errors}) | bare {bareRate.Value.PerSecond:0} | query {queryRate.Value.PerSecond:0} (p50 {queryRate.Value.Latency}) | ratios {rate.Value.PerSecond / bareRate.Value.PerSecond:0.00} / {rate.Value.PerSecond / queryRate.Value.PerSecond:0.00}");
+                        goals.Add(Goal(storeName, name + " at 64 connections from wrk", rate.Value.PerSecond / bareRate.Value.PerSecond, goal, "bare Kestrel"));
+                        goals.Add(Goal(storeName, name + " at 64 connections from wrk", rate.Value.PerSecond / queryRate.Value.PerSecond, 0.8, "the bare query endpoint"));
                     }
                 }
             }
@@ -168,6 +216,17 @@ public static class SaveServerBench
         }
     }
 
-    static string Goal(string store, string what, double ratio, double goal) =>
-        $"{store}: {what}: {ratio:0.00} of bare Kestrel (goal at least {goal:0.00}) {(ratio >= goal ? "met" : "MISSED")}";
+    static string Goal(string store, string what, double ratio, double goal, string anchor) =>
+        $"{store}: {what}: {ratio:0.00} of {anchor} (goal at least {goal:0.00}) {(ratio >= goal ? "met" : "MISSED")}";
+
+    static (long Commits, long Saves, TimeSpan InCommit) Commits(RunningServices services) => services.Store switch
+    {
+        SqliteSaveStore sqlite => sqlite.BatchCounts,
+        PostgresSaveStore postgres => postgres.BatchCounts,
+        _ => (0, 0, TimeSpan.Zero),
+    };
+
+    static int errorsShown;
+    static bool NoWrk;
+    static int WrkSeconds = 5;
 }

@@ -20,6 +20,13 @@ public sealed class SignedCommands(string serverLocation, string signingKey)
 
     public HttpRequestMessage Set(BenchUser user, byte[] body) => Build("api/user/set", body, user);
 
+    /// <summary>The same command as raw parts, for a load generator of its own (its path relative to the server's root).</summary>
+    public WrkLoad.Request Raw(string path, byte[] body, BenchUser user)
+    {
+        var headers = new Dictionary<string, string>(Headers(body, user)) { ["Content-Type"] = "application/json" };
+        return new WrkLoad.Request(new Uri(ServerLocation + path).AbsolutePath, body, headers);
+    }
+
     HttpRequestMessage Build(string path, byte[] body, BenchUser? user)
     {
         var message = new HttpRequestMessage(HttpMethod.Post, ServerLocation + path)
@@ -27,12 +34,15 @@ public sealed class SignedCommands(string serverLocation, string signingKey)
             Content = new ByteArrayContent(body),
         };
         message.Content.Headers.ContentType = Json;
-        message.Headers.TryAddWithoutValidation("sha1-signature", Convert.ToBase64String(HMACSHA1.HashData(key, body)));
-        if (user != null)
-        {
-            message.Headers.TryAddWithoutValidation("x-user", user.UserId);
-            message.Headers.TryAddWithoutValidation("Authorization", "Bearer " + user.Token);
-        }
+        foreach (var (name, value) in Headers(body, user)) message.Headers.TryAddWithoutValidation(name, value);
         return message;
+    }
+
+    IEnumerable<KeyValuePair<string, string>> Headers(byte[] body, BenchUser? user)
+    {
+        yield return new("sha1-signature", Convert.ToBase64String(HMACSHA1.HashData(key, body)));
+        if (user == null) yield break;
+        yield return new("x-user", user.UserId);
+        yield return new("Authorization", "Bearer " + user.Token);
     }
 }

@@ -4,6 +4,7 @@ using Global.Platform;
 using Raylib_cs;
 using Storyloom.Engine;
 using Storyloom.Desktop.Platform.DeepLinks;
+using Storyloom.Hosting;
 
 namespace Storyloom.Desktop;
 
@@ -16,7 +17,7 @@ namespace Storyloom.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const int DefaultWidth = 540, DefaultHeight = 960;
+    public static readonly int DefaultWidth = (int)ReaderProduct.Display.WindowSize.X, DefaultHeight = (int)ReaderProduct.Display.WindowSize.Y;
     public const int EditorWidth = 1280, EditorHeight = 800;
 
     // The window drives the process's own engine, the one every flow without an ambient engine resolves to.

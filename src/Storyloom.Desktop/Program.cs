@@ -1,6 +1,8 @@
 using Storyloom.Desktop;
 using Storyloom.Desktop.Platform.DeepLinks;
+using Storyloom.Hosting;
 
+ReaderProduct.Configure();
 var options = DesktopOptions.Parse(args, out var exitCode);
 if (options == null) return exitCode;
 

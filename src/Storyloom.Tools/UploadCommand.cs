@@ -3,6 +3,7 @@ using System.Globalization;
 using _project.Managers.Server;
 using _project.Managers.Server.Uploader;
 using Spectre.Console;
+using Storyloom.Hosting.Http;
 
 namespace Storyloom.Tools;
 
@@ -66,7 +67,7 @@ public static class UploadCommand
         }
 
         using var log = new LogCapture();
-        using var client = new ToolsHttpClient();
+        using var client = new HostHttpClient();
         var http = new ResponseWatch(client);
         var catalogFile = arguments.Catalog ?? Path.Combine(arguments.Bundles, LibraryPublisher.ReleaseCatalogName + ".json");
         var errors = new List<string>();

@@ -3,6 +3,7 @@ using _project.Managers.Server;
 using _project.Managers.Server.Uploader;
 using Global.Platform;
 using Storyloom.Engine;
+using Storyloom.Hosting.Http;
 using WebRequest = Global.Platform.WebRequest;
 using WebResponse = Global.Platform.WebResponse;
 
@@ -26,7 +27,7 @@ public class PublishTests : IClassFixture<ContentServer>
         return folder;
     });
 
-    PublishRequest Request(string bundles, ToolsHttpClient http, BundlesCatalogInfo? previous = null, string password = ContentServer.Password,
+    PublishRequest Request(string bundles, HostHttpClient http, BundlesCatalogInfo? previous = null, string password = ContentServer.Password,
         string[]? forced = null, string? catalogFile = null) => new()
     {
         BundlesFolder = bundles,
@@ -41,7 +42,7 @@ public class PublishTests : IClassFixture<ContentServer>
     [Fact]
     public async Task Publishing_stores_every_bundle_and_a_catalogue_the_client_can_follow_and_raises_only_what_changed()
     {
-        using var http = new ToolsHttpClient();
+        using var http = new HostHttpClient();
         using var plain = new HttpClient();
         var catalogFile = Path.Combine(Library.TempFolder(), "catalog.json");
         var first = new PublishResult();
@@ -90,7 +91,7 @@ public class PublishTests : IClassFixture<ContentServer>
         await fresh.InitializeAsync();
         try
         {
-            using var http = new ToolsHttpClient();
+            using var http = new HostHttpClient();
             var result = new PublishResult();
             var request = new PublishRequest
             {
@@ -119,7 +120,7 @@ public class PublishTests : IClassFixture<ContentServer>
     [InlineData("..")]
     public void An_upload_whose_file_name_is_a_path_is_refused(string fileName)
     {
-        using var http = new ToolsHttpClient();
+        using var http = new HostHttpClient();
         WebResponse? answer = null;
         EngineLoop.Reset();
         http.Send(new WebRequest

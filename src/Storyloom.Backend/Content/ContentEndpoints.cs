@@ -13,6 +13,9 @@ public static class ContentEndpoints
     public const string PasswordField = "password";
     public const string FileField = "file";
 
+    /// <summary>Hidden folder of the content folder where uploads are written before they are published.</summary>
+    public const string IncomingFolder = ".incoming";
+
     public static IEndpointRouteBuilder MapContent(this IEndpointRouteBuilder routes)
     {
         routes.MapPost(BasePath + "/{area}/{section}", UploadAsync);
@@ -20,7 +23,7 @@ public static class ContentEndpoints
     }
 
     private static async Task<IResult> UploadAsync(
-        HttpContext context, string area, string section, ServicesOptions options, ILoggerFactory loggerFactory, RefusalLog refusals)
+        HttpContext context, string area, string section, ServicesOptions options, IContentStore store, ILoggerFactory loggerFactory, RefusalLog refusals)
     {
         if (!UploadNames.IsSafeSegment(area) || !UploadNames.IsSafeSegment(section))
         {
@@ -45,7 +48,17 @@ public static class ContentEndpoints
         }
 
         var length = file.Length;
-        await file.PublishAsync(target);
+        // The part file is complete: the store takes it over (moves it into place or copies it in and deletes it).
+        var staged = await file.HandOverAsync();
+        try
+        {
+            await store.PublishAsync($"{area}/{section}/{form.FileName}", staged, context.RequestAborted);
+        }
+        finally
+        {
+            File.Delete(staged);
+        }
+
         loggerFactory.CreateLogger("Storyloom.Backend.Content")
             .LogInformation("content: stored {Area}/{Section}/{FileName} ({Bytes} bytes)", area, section, form.FileName, length);
         return Results.Text($"Stored {area}/{section}/{form.FileName} ({length} bytes)");

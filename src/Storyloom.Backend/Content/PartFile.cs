@@ -41,6 +41,19 @@ internal sealed class PartFile : IAsyncDisposable
         published = true;
     }
 
+    /// <summary>
+    /// Flushes the bytes to disk and closes the file for a store to take over: the caller then owns the file at
+    /// the returned path, and disposing this no longer deletes it.
+    /// </summary>
+    public async Task<string> HandOverAsync()
+    {
+        await stream.FlushAsync();
+        stream.Flush(flushToDisk: true);
+        await stream.DisposeAsync();
+        published = true;
+        return Path;
+    }
+
     public async ValueTask DisposeAsync()
     {
         await stream.DisposeAsync();

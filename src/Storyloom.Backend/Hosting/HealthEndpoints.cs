@@ -1,12 +1,13 @@
 using System.Reflection;
 using System.Text.Json.Serialization;
+using Storyloom.Backend.Content;
 using Storyloom.Backend.Storage;
 
 namespace Storyloom.Backend.Hosting;
 
 /// <summary>
 /// GET "/" answers 200 with the service's name and version, for connectivity probes. GET "/healthz" says
-/// the process is alive; GET "/readyz" says it can serve: the store answers a query and the content folder
+/// the process is alive; GET "/readyz" says it can serve: the store answers a query and the content store
 /// can be read (503 otherwise).
 /// </summary>
 public static class HealthEndpoints
@@ -26,7 +27,7 @@ public static class HealthEndpoints
         return routes;
     }
 
-    private static async Task<IResult> ReadyAsync(HttpContext context, ISaveStore store, ServicesOptions options, RefusalLog refusals)
+    private static async Task<IResult> ReadyAsync(HttpContext context, ISaveStore store, IContentStore content, RefusalLog refusals)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
         timeout.CancelAfter(TimeSpan.FromSeconds(5));
@@ -35,7 +36,7 @@ public static class HealthEndpoints
         {
             // A real query on the saves table: an id no client can have, so it finds nothing.
             await store.FindContainerAsync("", timeout.Token);
-            _ = Directory.EnumerateFileSystemEntries(options.ResolvedContentFolder).FirstOrDefault();
+            if (!await content.IsReadableAsync(timeout.Token)) throw new IOException("the content store cannot be read");
         }
         catch (Exception ex) when (ex is not OperationCanceledException || !context.RequestAborted.IsCancellationRequested)
         {

@@ -1,6 +1,7 @@
 using Storyloom.Backend.Content;
 using Storyloom.Backend.Identity;
 using Storyloom.Backend.Postback;
+using Storyloom.Backend.Storage;
 
 namespace Storyloom.Backend.Hosting;
 
@@ -17,6 +18,9 @@ public sealed class RunningServices : IAsyncDisposable
         ContentFolder = contentFolder;
     }
 
+    /// <summary>The save store, for figures of its own (the benchmarks read its commit counts).</summary>
+    internal ISaveStore Store => app.Services.GetRequiredService<ISaveStore>();
+
     /// <summary>The address listened on, without a trailing slash, e.g. "http://127.0.0.1:40123".</summary>
     public string BaseUrl { get; }
 
@@ -32,7 +36,7 @@ public sealed class RunningServices : IAsyncDisposable
     /// <summary>The postback endpoint; append "?clickid=...&amp;pid=...".</summary>
     public string PostbackUrl => BaseUrl + PostbackEndpoints.PostbackPath;
 
-    /// <summary>The folder served under <see cref="ContentBaseUrl"/>; files placed here are served at once.</summary>
+    /// <summary>The folder served under <see cref="ContentBaseUrl"/> when content is kept in files; files placed here are served at once.</summary>
     public string ContentFolder { get; }
 
     /// <summary>Stops listening, lets the requests in flight finish and releases the store; later calls wait for the same stop.</summary>

@@ -2,7 +2,6 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
-using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Options;
 using Storyloom.Backend.Content;
 using Storyloom.Backend.Identity;
@@ -81,6 +80,13 @@ public static class ServicesHost
                 ? new PostgresSaveStore(options.ConnectionString)
                 : new SqliteSaveStore(options.ResolvedSqlitePath);
         });
+        services.AddSingleton<IContentStore>(provider =>
+        {
+            var options = provider.GetRequiredService<ServicesOptions>();
+            return options.UsesPostgresContent
+                ? new PostgresContentStore(options.ConnectionString)
+                : new FolderContentStore(options.ResolvedContentFolder);
+        });
         services.AddSingleton(provider => new RequestSignature(provider.GetRequiredService<ServicesOptions>().SigningKey));
         services.AddSingleton(provider =>
         {
@@ -89,7 +95,6 @@ public static class ServicesHost
         });
         services.AddSingleton<SaveCommandGate>();
         services.AddSingleton<RefusalLog>();
-        services.AddSingleton(provider => ContentFolder.Open(provider.GetRequiredService<ServicesOptions>()));
         services.AddSingleton<ServicesStartup>();
         services.AddHostedService(provider => provider.GetRequiredService<ServicesStartup>());
         services.AddOptions<KestrelServerOptions>().Configure<ServicesOptions>((kestrel, options) =>
@@ -103,8 +108,7 @@ public static class ServicesHost
     /// <summary>Maps every endpoint; resolving the options here makes bad settings fail before anything listens.</summary>
     public static WebApplication MapStoryloomServices(this WebApplication app)
     {
-        var contentFiles = app.Services.GetRequiredService<PhysicalFileProvider>();
-        app.UseContentFiles(contentFiles);
+        app.Services.GetRequiredService<IContentStore>().MapReads(app);
         app.UseRouting();
         app.MapHealth();
         app.MapSaveServer();

@@ -24,6 +24,7 @@ public sealed class ServicesOptions
         public const string ClockOffsetMinutes = "Clock:OffsetMinutes";
         public const string DataFolder = "DataFolder";
         public const string ContentFolder = "ContentFolder";
+        public const string ContentStore = "Content:Store";
         public const string UploadPassword = "UploadPassword";
         public const string MaxUploadBytes = "MaxUploadBytes";
         public const string Urls = "urls";
@@ -32,6 +33,7 @@ public sealed class ServicesOptions
 
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
+    public const string Files = "files";
 
     /// <summary>Folder of the embedded data: the SQLite file ("saves.db") unless <see cref="SqlitePath"/> names another, and the content folder by default.</summary>
     public string DataFolder { get; set; } = "";
@@ -47,6 +49,12 @@ public sealed class ServicesOptions
 
     /// <summary>Folder served under "/files"; empty means "content" inside <see cref="DataFolder"/>.</summary>
     public string ContentFolder { get; set; } = "";
+
+    /// <summary>
+    /// Where published content is kept: <see cref="Files"/> (default; <see cref="ContentFolder"/>, one node) or
+    /// <see cref="Postgres"/> (the database of <see cref="ConnectionString"/>, shared by every node).
+    /// </summary>
+    public string ContentStore { get; set; } = Files;
 
     /// <summary>Key of the HMAC-SHA1 "sha1-signature" of every save command (20 ASCII characters, shared with the client).</summary>
     public string SigningKey { get; set; } = "";
@@ -81,6 +89,9 @@ public sealed class ServicesOptions
     /// <summary>True when saves go to PostgreSQL.</summary>
     public bool UsesPostgres => string.Equals(StorageProvider, Postgres, StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>True when content is kept in PostgreSQL.</summary>
+    public bool UsesPostgresContent => string.Equals(ContentStore, Postgres, StringComparison.OrdinalIgnoreCase);
+
     /// <summary>Reads the options from the setting names of <see cref="Keys"/>; missing settings keep the defaults above.</summary>
     /// <exception cref="InvalidOperationException">A number setting holds something else; the message names it.</exception>
     public static ServicesOptions FromConfiguration(IConfiguration configuration)
@@ -100,6 +111,7 @@ public sealed class ServicesOptions
     {
         DataFolder = Text(configuration, Keys.DataFolder) ?? DataFolder;
         ContentFolder = Text(configuration, Keys.ContentFolder) ?? ContentFolder;
+        ContentStore = Text(configuration, Keys.ContentStore) ?? ContentStore;
         UploadPassword = Text(configuration, Keys.UploadPassword) ?? UploadPassword;
         SigningKey = Text(configuration, Keys.SigningKey) ?? SigningKey;
         IdentityTokenKey = Text(configuration, Keys.TokenKey) ?? IdentityTokenKey;
@@ -179,6 +191,16 @@ public sealed class ServicesOptions
         else
         {
             problems.Add($"setting '{Keys.StorageProvider}' must be '{Sqlite}' or '{Postgres}', not '{LogText.Quote(StorageProvider)}'");
+        }
+
+        if (UsesPostgresContent)
+        {
+            // Named once when the saves need it too.
+            if (!UsesPostgres) Require(ConnectionString, Keys.ConnectionString);
+        }
+        else if (!string.Equals(ContentStore, Files, StringComparison.OrdinalIgnoreCase))
+        {
+            problems.Add($"setting '{Keys.ContentStore}' must be '{Files}' or '{Postgres}', not '{LogText.Quote(ContentStore)}'");
         }
 
         if (IdentityTokenLifetime <= TimeSpan.Zero)

@@ -14,10 +14,14 @@ internal sealed class SaveCommandGate(
     IdentityTokens tokens,
     ServicesOptions options,
     TimeProvider clock,
-    RefusalLog refusals)
+    RefusalLog refusals,
+    ILoggerFactory loggerFactory)
 {
     public const string UserHeader = "x-user";
     public const string BearerPrefix = "Bearer ";
+
+    /// <summary>The save server's log; made once, since the factory takes a lock for every logger it hands out.</summary>
+    public ILogger Logger { get; } = loggerFactory.CreateLogger("Storyloom.Backend.Save");
 
     public async Task<(SignedCommand? Command, IResult? Refusal)> AdmitAsync(HttpContext context, bool needsUser)
     {

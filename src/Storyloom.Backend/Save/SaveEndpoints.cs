@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Storyloom.Backend.Hosting;
 using Storyloom.Backend.Storage;
 
@@ -32,13 +30,10 @@ public static class SaveEndpoints
             return refusal!;
         }
 
-        var container = await store.FindContainerAsync(command.UserId, context.RequestAborted);
-        if (container is null)
-        {
-            return ErrorAnswer.Result(StatusCodes.Status404NotFound, NotFoundUser);
-        }
-
-        return Results.Text("{\"saveContainer\":" + container + "}", "application/json", Encoding.UTF8);
+        var container = await store.FindContainerUtf8Async(command.UserId, context.RequestAborted);
+        return container is null
+            ? ErrorAnswer.Result(StatusCodes.Status404NotFound, NotFoundUser)
+            : new ContainerAnswer(container);
     }
 
     private static async Task<IResult> TimeAsync(HttpContext context, SaveCommandGate gate, TimeProvider clock)
@@ -48,7 +43,7 @@ public static class SaveEndpoints
     }
 
     private static async Task<IResult> SetAsync(
-        HttpContext context, SaveCommandGate gate, ISaveStore store, TimeProvider clock, ILoggerFactory loggerFactory)
+        HttpContext context, SaveCommandGate gate, ISaveStore store, TimeProvider clock)
     {
         var (command, refusal) = await gate.AdmitAsync(context, needsUser: true);
         if (command is null)
@@ -56,7 +51,7 @@ public static class SaveEndpoints
             return refusal!;
         }
 
-        var container = ReadContainer(command.Body);
+        var container = SaveContainerBody.Read(command.Body);
         if (container is null)
         {
             return ErrorAnswer.Result(StatusCodes.Status400BadRequest, "Body must be {\"saveContainer\":{...}}");
@@ -64,26 +59,7 @@ public static class SaveEndpoints
 
         var now = clock.GetUtcNow();
         await store.StoreContainerAsync(command.UserId, container, now, context.RequestAborted);
-        loggerFactory.CreateLogger("Storyloom.Backend.Save")
-            .LogDebug("save: stored container of user {UserId} ({Bytes} bytes)", command.UserId, container.Length);
+        gate.Logger.LogDebug("save: stored container of user {UserId} ({Bytes} bytes)", command.UserId, container.Length);
         return Results.Json(new StoredAnswer(now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture)));
-    }
-
-    /// <summary>The "saveContainer" object exactly as sent, or null when the body is not {"saveContainer":{...}}.</summary>
-    private static string? ReadContainer(byte[] body)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(body);
-            return document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty("saveContainer", out var container)
-                && container.ValueKind == JsonValueKind.Object
-                    ? container.GetRawText()
-                    : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
     }
 }

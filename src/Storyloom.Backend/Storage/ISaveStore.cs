@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Storyloom.Backend.Storage;
 
 /// <summary>
@@ -9,8 +11,12 @@ public interface ISaveStore : IAsyncDisposable
     /// <summary>Creates the schema when missing; called once before the first request.</summary>
     Task InitializeAsync(CancellationToken cancellationToken);
 
+    /// <summary>The container last stored for the user as UTF-8 bytes, or null for a user never stored.</summary>
+    Task<byte[]?> FindContainerUtf8Async(string userId, CancellationToken cancellationToken);
+
     /// <summary>The container last stored for the user, or null for a user never stored.</summary>
-    Task<string?> FindContainerAsync(string userId, CancellationToken cancellationToken);
+    async Task<string?> FindContainerAsync(string userId, CancellationToken cancellationToken) =>
+        await FindContainerUtf8Async(userId, cancellationToken) is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
 
     /// <summary>
     /// Replaces the user's container in one atomic, durable commit: when this completes, the

@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Storyloom.Backend.Storage;
@@ -6,9 +6,10 @@ namespace Storyloom.Backend.Storage;
 /// <summary>
 /// The embedded store: one SQLite file in write-ahead-log mode with synchronous=FULL, so every
 /// committed upsert is on disk before it is acknowledged. Uploads are written by one writer thread
-/// that commits whatever has queued up meanwhile in one transaction: under load many saves share one
-/// sync of the log instead of queueing for the file's write lock one sync at a time, and each caller is
-/// answered only once the commit that holds its save is on disk.
+/// that commits whatever has queued up meanwhile in one transaction (<see cref="SaveBatchWriter"/>):
+/// under load many saves share one sync of the log, and each caller is answered only once the commit
+/// that holds its save is on disk. Fetches run on a small set of read connections that each keep
+/// their statement prepared.
 /// </summary>
 public sealed class SqliteSaveStore : ISaveStore
 {
@@ -17,9 +18,18 @@ public sealed class SqliteSaveStore : ISaveStore
     /// <summary>Most saves in one commit; bounds the time one commit holds the write lock.</summary>
     private const int MaxBatch = 256;
 
+    private const string UpsertSql =
+        """
+        INSERT INTO saves (user_id, container, stored_at_ms) VALUES ($userId, $container, $storedAt)
+        ON CONFLICT (user_id) DO UPDATE SET container = excluded.container, stored_at_ms = excluded.stored_at_ms
+        """;
+
     private readonly string connectionString;
-    private readonly Channel<PendingSave> pending = Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
-    private Thread? writer;
+    private readonly ConcurrentBag<Reader> idleReaders = [];
+    private readonly int maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
+    private SaveBatchWriter? writer;
+    private SqliteConnection? writeConnection;
+    private SqliteCommand? upsert;
 
     /// <param name="databasePath">The database file; its folder is created when missing.</param>
     public SqliteSaveStore(string databasePath)
@@ -37,11 +47,16 @@ public sealed class SqliteSaveStore : ISaveStore
 
     public string DatabasePath { get; }
 
+    /// <summary>Commits made so far and the saves they held.</summary>
+    internal (long Commits, long Saves, TimeSpan InCommit) BatchCounts => writer?.Counts ?? (0, 0, TimeSpan.Zero);
+
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
-        await using (var connection = await OpenAsync(cancellationToken))
-        await using (var command = connection.CreateCommand())
+        await using (var connection = new SqliteConnection(connectionString))
         {
+            await connection.OpenAsync(cancellationToken);
+            SetFullSync(connection);
+            await using var command = connection.CreateCommand();
             command.CommandText =
                 """
                 PRAGMA journal_mode = WAL;
@@ -54,22 +69,26 @@ public sealed class SqliteSaveStore : ISaveStore
             await command.ExecuteNonQueryAsync(cancellationToken);
         }
 
-        if (writer is null)
-        {
-            writer = new Thread(WriteLoop) { IsBackground = true, Name = "SQLite save writer" };
-            writer.Start();
-        }
+        writer ??= new SaveBatchWriter("SQLite save writer", MaxBatch, writerCount: 1, Commit);
     }
 
-    public async Task<string?> FindContainerAsync(string userId, CancellationToken cancellationToken)
+    public Task<byte[]?> FindContainerUtf8Async(string userId, CancellationToken cancellationToken)
     {
-        // Reads commit nothing, so they skip the sync setting of the write path.
-        await using var connection = new SqliteConnection(connectionString);
-        await connection.OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT container FROM saves WHERE user_id = $userId";
-        command.Parameters.AddWithValue("$userId", userId);
-        return await command.ExecuteScalarAsync(cancellationToken) as string;
+        // SQLite answers from its page cache without waiting on anything but the disk, so the read runs
+        // inline; a pooled connection per call would queue every request on the pool's lock.
+        var reader = idleReaders.TryTake(out var idle) ? idle : new Reader(connectionString);
+        var keep = false;
+        try
+        {
+            var found = reader.Find(userId);
+            keep = true;
+            return Task.FromResult(found);
+        }
+        finally
+        {
+            if (keep && idleReaders.Count < maxIdleReaders) idleReaders.Add(reader);
+            else reader.Dispose();
+        }
     }
 
     /// <summary>Completes once the commit holding this save is on disk; fails when that commit failed.</summary>
@@ -80,21 +99,18 @@ public sealed class SqliteSaveStore : ISaveStore
             throw new InvalidOperationException("the SQLite save store is not initialized: call InitializeAsync first");
         }
 
-        var save = new PendingSave(userId, containerJson, storedAt.ToUnixTimeMilliseconds());
-        if (!pending.Writer.TryWrite(save))
-        {
-            throw new ObjectDisposedException(nameof(SqliteSaveStore), "the SQLite save store is closed");
-        }
-
-        // A caller that goes away stops waiting; its save still lands or fails with the rest of its commit.
-        return save.Done.Task.WaitAsync(cancellationToken);
+        return writer.WriteAsync(new PendingSave(userId, containerJson, storedAt.ToUnixTimeMilliseconds()), cancellationToken);
     }
 
     public ValueTask DisposeAsync()
     {
         // Saves already queued are still written before the writer ends.
-        pending.Writer.TryComplete();
-        writer?.Join();
+        writer?.Complete();
+        ResetWriteConnection();
+        while (idleReaders.TryTake(out var reader))
+        {
+            reader.Dispose();
+        }
 
         // Pooled connections hold the file open (and the WAL un-checkpointed) until cleared.
         using var connection = new SqliteConnection(connectionString);
@@ -102,90 +118,53 @@ public sealed class SqliteSaveStore : ISaveStore
         return ValueTask.CompletedTask;
     }
 
-    private void WriteLoop()
+    /// <summary>Runs on the writer thread only.</summary>
+    private void Commit(IReadOnlyList<PendingSave> batch)
     {
-        var batch = new List<PendingSave>(MaxBatch);
-        SqliteConnection? connection = null;
         try
         {
-            while (pending.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+            if (writeConnection is null)
             {
-                batch.Clear();
-                while (batch.Count < MaxBatch && pending.Reader.TryRead(out var save))
-                {
-                    batch.Add(save);
-                }
-
-                try
-                {
-                    connection ??= Open();
-                    Commit(connection, batch);
-                    foreach (var save in batch)
-                    {
-                        save.Done.TrySetResult();
-                    }
-                }
-                catch (Exception e)
-                {
-                    // Whatever went wrong, every upload of the batch gets its answer, and the writer goes on.
-                    foreach (var save in batch)
-                    {
-                        save.Done.TrySetException(e);
-                    }
-
-                    // A connection that failed may be in any state; the next batch starts on a fresh one.
-                    connection?.Dispose();
-                    connection = null;
-                }
+                writeConnection = new SqliteConnection(connectionString);
+                writeConnection.Open();
+                SetFullSync(writeConnection);
+                upsert = writeConnection.CreateCommand();
+                upsert.CommandText = UpsertSql;
+                upsert.Parameters.Add("$userId", SqliteType.Text);
+                upsert.Parameters.Add("$container", SqliteType.Text);
+                upsert.Parameters.Add("$storedAt", SqliteType.Integer);
+                upsert.Prepare();
             }
+
+            using var transaction = writeConnection.BeginTransaction();
+            upsert!.Transaction = transaction;
+            var parameters = upsert.Parameters;
+
+            // In queue order, so of two saves of one user in a batch the later one is kept.
+            foreach (var save in batch)
+            {
+                parameters[0].Value = save.UserId;
+                parameters[1].Value = save.ContainerJson;
+                parameters[2].Value = save.StoredAtMs;
+                upsert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
         }
-        finally
+        catch
         {
-            connection?.Dispose();
+            // A connection that failed may be in any state; the next batch starts on a fresh one.
+            ResetWriteConnection();
+            throw;
         }
     }
 
-    private static void Commit(SqliteConnection connection, List<PendingSave> batch)
+    private void ResetWriteConnection()
     {
-        using var transaction = connection.BeginTransaction();
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText =
-            """
-            INSERT INTO saves (user_id, container, stored_at_ms) VALUES ($userId, $container, $storedAt)
-            ON CONFLICT (user_id) DO UPDATE SET container = excluded.container, stored_at_ms = excluded.stored_at_ms
-            """;
-        var userId = command.Parameters.Add("$userId", SqliteType.Text);
-        var container = command.Parameters.Add("$container", SqliteType.Text);
-        var storedAt = command.Parameters.Add("$storedAt", SqliteType.Integer);
-        command.Prepare();
-
-        // In queue order, so of two saves of one user in a batch the later one is kept.
-        foreach (var save in batch)
-        {
-            userId.Value = save.UserId;
-            container.Value = save.ContainerJson;
-            storedAt.Value = save.StoredAtMs;
-            command.ExecuteNonQuery();
-        }
-
-        transaction.Commit();
-    }
-
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        SetFullSync(connection);
-        return connection;
-    }
-
-    private async Task<SqliteConnection> OpenAsync(CancellationToken cancellationToken)
-    {
-        var connection = new SqliteConnection(connectionString);
-        await connection.OpenAsync(cancellationToken);
-        SetFullSync(connection);
-        return connection;
+        upsert?.Dispose();
+        upsert = null;
+        writeConnection?.Dispose();
+        writeConnection = null;
     }
 
     private static void SetFullSync(SqliteConnection connection)
@@ -196,13 +175,34 @@ public sealed class SqliteSaveStore : ISaveStore
         pragma.ExecuteNonQuery();
     }
 
-    private sealed class PendingSave(string userId, string containerJson, long storedAtMs)
+    /// <summary>A read connection with its fetch prepared once. Reads commit nothing, so no sync setting.</summary>
+    private sealed class Reader : IDisposable
     {
-        public string UserId { get; } = userId;
-        public string ContainerJson { get; } = containerJson;
-        public long StoredAtMs { get; } = storedAtMs;
+        private readonly SqliteConnection connection;
+        private readonly SqliteCommand find;
 
-        // Answers run on the pool, never on the writer thread, so a slow caller cannot hold up the next commit.
-        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public Reader(string connectionString)
+        {
+            connection = new SqliteConnection(connectionString);
+            connection.Open();
+            find = connection.CreateCommand();
+            find.CommandText = "SELECT container FROM saves WHERE user_id = $userId";
+            find.Parameters.Add("$userId", SqliteType.Text);
+            find.Prepare();
+        }
+
+        public byte[]? Find(string userId)
+        {
+            find.Parameters[0].Value = userId;
+            using var rows = find.ExecuteReader();
+            // The column's bytes as stored: SQLite keeps TEXT as UTF-8, so no trip through a string.
+            return rows.Read() ? rows.GetFieldValue<byte[]>(0) : null;
+        }
+
+        public void Dispose()
+        {
+            find.Dispose();
+            connection.Dispose();
+        }
     }
 }

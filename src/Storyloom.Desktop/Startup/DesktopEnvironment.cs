@@ -1,7 +1,9 @@
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
+using Microsoft.Extensions.Configuration;
 using Storyloom.Desktop.Platform.DeepLinks;
-using Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using Storyloom.Desktop.Platform.SignIn;
 using Storyloom.Engine;
 using Storyloom.Backend.Hosting;
@@ -11,11 +13,12 @@ namespace Storyloom.Desktop.Startup;
 
 /// <summary>
 /// Chooses the real implementations behind the application's platform interfaces: the embedded or external
-/// services, the HTTP client, the local profile sign-in, the bundle cache and the deep links.
+/// services, the HTTP client, the local profile sign-in, the bundle cache and the deep links, and the stand-ins
+/// (files for attribution and analytics, house adverts, an in-app store) where this machine has no real service.
 /// </summary>
 public sealed class DesktopEnvironment : IDisposable
 {
-    readonly DesktopHttpClient http = new();
+    readonly HostHttpClient http = new();
     readonly RunningServices? services;
 
     public DesktopEnvironment(DesktopOptions options, DesktopDeepLinkService? deepLinks)
@@ -54,6 +57,12 @@ public sealed class DesktopEnvironment : IDisposable
             BundleCache = BundleCache.ForUser(http),
             InterfaceTexts = library == null ? null : Content.SampleLibrary.LoadInterfaceTexts(library),
             ContentLibraryFolder = library,
+            Attribution = new FileAttribution(),
+            Analytics = new FileAnalytics(),
+            AdMediation = new StandInAdMediation(ReaderVariables.AdStandIn()),
+            Store = new StandInStore(ReaderVariables.StoreStandIn()),
+            Ads = ReaderVariables.Ads(),
+            OpenChapterAtStart = ReaderVariables.ChapterAtStart(),
         };
     }
 

@@ -29,11 +29,11 @@ public sealed class Engine
     internal readonly LoopState Loop = new();
     internal readonly InputState Input = new();
     internal readonly SceneState Scenes = new();
-    internal readonly DisplayState Display = new();
+    internal readonly DisplayState Display;
     internal readonly LayoutState Layout = new();
     internal readonly RenderState Render = new();
     internal readonly LogState Log = new();
-    internal readonly FolderState Folders = new();
+    internal readonly FolderState Folders;
     internal readonly PrefsState Prefs = new();
     internal TweenRunner Tweens = new();
     internal RoutineScheduler Routines = new();
@@ -45,6 +45,17 @@ public sealed class Engine
     internal Ease DefaultEase = Ease.OutQuad;
 
     readonly ConcurrentDictionary<object, object> locals = new();
+
+    /// <summary>
+    /// A new engine, with the host's settings (canvas, user folder names) of the process's engine; the process's
+    /// engine itself starts from the defaults until its host configures it.
+    /// </summary>
+    public Engine()
+    {
+        var process = Default as Engine; // null while the process's engine itself is being made
+        Display = new DisplayState(process?.Display.settings ?? DisplaySettings.Default);
+        Folders = new FolderState(process?.Folders.settings);
+    }
 
     /// <summary>
     /// The host's real clock, in seconds since the engine started; behind <see cref="Storyloom.Engine.Time.RealtimeSinceStartup"/>

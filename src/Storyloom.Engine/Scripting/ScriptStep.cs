@@ -4,7 +4,7 @@ namespace Storyloom.Engine;
 
 /// <summary>
 /// One parsed line of a script. Only the members its <see cref="Command"/> uses are set: points are in
-/// reference canvas coordinates (1080 x 1920, origin top-left, y down, as in a screenshot).
+/// reference canvas coordinates (<see cref="Display.ReferenceSize"/>, origin top-left, y down, as in a screenshot).
 /// </summary>
 public sealed record ScriptStep(int Line, ScriptCommand Command, string Source)
 {

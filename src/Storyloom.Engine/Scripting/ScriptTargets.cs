@@ -41,7 +41,7 @@ public static class ScriptTargets
     public static Vector2 Centre(SceneObject o) => o.Transform.WorldRect.Center;
 
     /// <summary>
-    /// Converts a point of the 1080 x 1920 reference picture (origin top-left, y down, as in a portrait
+    /// Converts a point of the reference picture (<see cref="Display.ReferenceSize"/>, origin top-left, y down, as in a portrait
     /// screenshot) to canvas coordinates (y-up). On a canvas of another size the point keeps its
     /// proportions.
     /// </summary>

@@ -10,14 +10,32 @@ public enum DisplayMode
     Fill,
 }
 
-/// <summary>The current engine's canvas every scene draws on; the host reads the mode and reports the window size.</summary>
+/// <summary>
+/// The current engine's canvas every scene draws on; the host sets its sizes (<see cref="Configure"/>), reads the
+/// mode and reports the window size.
+/// </summary>
 public static class Display
 {
-    public static Vector2 ReferenceSize { get; } = new(1080, 1920);
     static DisplayState S => Engine.Current.Display;
+    static DisplaySettings settings { get => S.settings; set => S.settings = value; }
     static DisplayMode mode { get => S.mode; set => S.mode = value; }
     static DisplayMode? overlayMode { get => S.overlayMode; set => S.overlayMode = value; }
     static Vector2 windowSize { get => S.windowSize; set => S.windowSize = value; }
+
+    /// <summary>The portrait canvas in canvas units, from the host's <see cref="DisplaySettings"/>.</summary>
+    public static Vector2 ReferenceSize => settings.ReferenceSize;
+
+    /// <summary>
+    /// Takes the host's canvas and starting window size for the current engine; called before the first scene
+    /// loads, and kept across the engine's resets. Engines made later start with the process engine's settings.
+    /// Cached layouts are dropped.
+    /// </summary>
+    public static void Configure(DisplaySettings displaySettings)
+    {
+        settings = displaySettings ?? throw new ArgumentNullException(nameof(displaySettings));
+        windowSize = settings.WindowSize;
+        RectTransform.Invalidate();
+    }
 
     /// <summary>Changing the mode or, in fill mode, the window size moves every rectangle, so cached layouts are dropped.</summary>
     public static DisplayMode Mode
@@ -55,14 +73,15 @@ public static class Display
     /// <summary>The canvas size in canvas units for the current mode.</summary>
     public static Vector2 CanvasSize => CanvasMode == DisplayMode.Portrait ? ReferenceSize : WindowSize * FillUnitsPerPixel;
 
-    internal static void Reset() { OverlayMode = null; Mode = DisplayMode.Portrait; WindowSize = new Vector2(540, 960); }
+    internal static void Reset() { OverlayMode = null; Mode = DisplayMode.Portrait; WindowSize = settings.WindowSize; }
 }
 
-/// <summary>One engine's canvas mode and window size.</summary>
-internal sealed class DisplayState
+/// <summary>One engine's canvas settings, mode and window size.</summary>
+internal sealed class DisplayState(DisplaySettings settings)
 {
+    internal DisplaySettings settings = settings;
     internal DisplayMode mode = DisplayMode.Portrait;
     internal DisplayMode? overlayMode;
-    internal Vector2 windowSize = new(540, 960);
+    internal Vector2 windowSize = settings.WindowSize;
     internal float FillUnitsPerPixel = 1.5f;
 }

@@ -21,6 +21,7 @@ public sealed partial class DataManager
 
     RoutineHandle? saveFetchRoutine;
     bool saveFetchRunning;
+    int saveRequestsAtFetch;
 
     /// <summary>True once a save fetch or a time fetch has finished; the loading scene waits for it.</summary>
     public bool DataWasUpdated { get; private set; }
@@ -84,6 +85,7 @@ public sealed partial class DataManager
             EndSaveFetch();
             return;
         }
+        saveRequestsAtFetch = dynamicData.SaveRequests;
         server.TryGetSaveFromServer(OnSaveAnswer);
     }
 
@@ -101,6 +103,8 @@ public sealed partial class DataManager
             }
             if (DeferredForLocalChange()) return;
             dynamicData.UpdateBooksFromServer(container.booksSaveData);
+            // The wallet is adopted only after the time fetch; a change made from here on is not in this copy.
+            saveRequestsAtFetch = dynamicData.SaveRequests;
             var server = Services.GetManager<ServerManager>()!;
             server.TryGetTimeFromServer((timeSuccess, time) => OnTimeAfterSave(container, fetchedHash, timeSuccess, time));
             return;
@@ -194,11 +198,12 @@ public sealed partial class DataManager
 
     /// <summary>
     /// A change made while the fetch was on its way is not in the server's copy, so adopting that copy would
-    /// undo it. The fetch then starts again from its wait: once the change has been uploaded, the copy holds it.
+    /// undo it, even when the change has been uploaded meanwhile (its upload may have been answered before this
+    /// slower fetch). The fetch then starts again from its wait: once the change has been uploaded, the copy holds it.
     /// </summary>
     bool DeferredForLocalChange()
     {
-        if (!dynamicData.IsUploadPending) return false;
+        if (!dynamicData.IsUploadPending && dynamicData.SaveRequests == saveRequestsAtFetch) return false;
         Log.Info("Wait get save from server");
         saveFetchRoutine = StartRoutine(SaveFetch());
         return true;

@@ -58,9 +58,14 @@ public sealed partial class DynamicData
         set
         {
             dataWasChanged = value;
-            if (value) OnSaveRequested();
+            if (!value) return;
+            SaveRequests++;
+            OnSaveRequested();
         }
     }
+
+    /// <summary>Save requests made so far: a fetched copy is older than every change counted after it was asked for.</summary>
+    public int SaveRequests { get; private set; }
 
     /// <summary>The callback to run when the current upload ends, or null.</summary>
     public Action? ActionAfterSave => actionAfterSave;

@@ -2,15 +2,12 @@ namespace Global.Managers;
 
 /// <summary>
 /// The ad mediation service's application key and the ad unit ids of the two placements. The key is a
-/// secret: it comes from the host's configuration (by default the environment variable
-/// <see cref="AppKeyVariable"/>), is handed to the service and is never shown or logged.
+/// secret: it comes from the host's configuration, is handed to the service and is never shown or logged.
 /// </summary>
 public sealed class AdSettings
 {
-    public const string AppKeyVariable = "STORYLOOM_AD_APP_KEY";
-
     /// <summary>The application key (86 letters, digits and hyphens for the real service); empty when not configured.</summary>
-    public string AppKey { get; init; } = Environment.GetEnvironmentVariable(AppKeyVariable) ?? "";
+    public string AppKey { get; init; } = "";
 
     public PlatformValue MainMenuUnit { get; init; } = new("5f2a9c41d3e07b68", "8c1e4b7a2f609d35");
 

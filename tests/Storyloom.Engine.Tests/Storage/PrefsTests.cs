@@ -72,7 +72,7 @@ public class PrefsTests : StorageTestBase
     [Fact]
     public void The_default_file_lives_in_the_config_folder()
     {
-        Environment.SetEnvironmentVariable("STORYLOOM_HOME", Root);
+        Environment.SetEnvironmentVariable(HomeVariable, Root);
         UserFolders.Override(null);
         Prefs.Reset();
 

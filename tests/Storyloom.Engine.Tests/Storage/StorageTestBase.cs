@@ -10,7 +10,11 @@ namespace Storyloom.Engine.Tests.Storage;
 [Collection(ProcessEnvironment.Name)]
 public abstract class StorageTestBase : IDisposable
 {
-    static readonly string[] Variables = { "STORYLOOM_HOME", "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_CACHE_HOME", "HOME" };
+    /// <summary>The folder names of a made-up application: the engine takes whatever its host passes.</summary>
+    protected const string HomeVariable = "SAMPLE_READER_HOME";
+    protected static readonly UserFolderSettings Folders = new("Sample Reader", "sample-reader", HomeVariable);
+
+    static readonly string[] Variables = { HomeVariable, "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_CACHE_HOME", "HOME" };
     readonly Dictionary<string, string?> savedVariables = Variables.ToDictionary(v => v, Environment.GetEnvironmentVariable);
     readonly List<(LogLevel Level, string Text)> logged = new();
     readonly Action<LogLevel, string> sink;
@@ -21,6 +25,7 @@ public abstract class StorageTestBase : IDisposable
         Root = Directory.CreateTempSubdirectory("storyloom-storage-").FullName;
         sink = (level, text) => logged.Add((level, text));
         Log.AddSink(sink);
+        UserFolders.Configure(Folders);
         UserFolders.Override(null);
         Prefs.Reset();
     }

@@ -8,9 +8,10 @@ using Global.Managers;
 using Global.Managers.Datas;
 using Global.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI.Popup;
-using Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using Storyloom.Desktop.Platform.SignIn;
 using Storyloom.Engine;
 
@@ -36,7 +37,7 @@ public sealed class ClientApp : IDisposable
     volatile bool stopping;
     string setupError = "";
 
-    DesktopHttpClient? desktopHttp;
+    HostHttpClient? desktopHttp;
     RecordingHttpClient? http;
     RandomPlayer? player;
     RetryPresser? presser;
@@ -104,9 +105,9 @@ public sealed class ClientApp : IDisposable
         Log.ClearSinks();
         Log.AddSink(Capture);
 
-        desktopHttp = new DesktopHttpClient();
+        desktopHttp = new HostHttpClient();
         http = new RecordingHttpClient(desktopHttp);
-        var environment = new AppEnvironment
+        var environment = StandInPlatform.Headless() with
         {
             Http = http,
             SaveServer = new SaveServerSettings

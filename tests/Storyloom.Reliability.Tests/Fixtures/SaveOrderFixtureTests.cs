@@ -7,6 +7,7 @@ namespace Storyloom.Reliability.Tests.Fixtures;
 /// the bad order on purpose: a fetch answered after a local change, and two uploads reaching the server in
 /// the other order.
 /// </summary>
+[Collection(WallClockCollection.Name)]
 public sealed class SaveOrderFixtureTests
 {
     [Fact]
@@ -24,6 +25,26 @@ public sealed class SaveOrderFixtureTests
         rig.RunUntil(() => rig.Settled, "the fetch and the upload");
 
         Assert.Equal((5, 9), (rig.State.Currency.Diamonds, rig.State.BooksSaveData.GetBookById(0).blockID));
+        Assert.Equal(rig.Local, rig.ServerCopy());
+        Assert.True(rig.Data.DataWasUpdated);
+    }
+
+    [Fact]
+    public async Task A_change_uploaded_while_the_fetch_waits_for_the_time_survives_the_fetch()
+    {
+        await using var rig = (await EngineRig.StartAsync()).Entered();
+        rig.Http.HoldNextAnswer("api/time");
+        rig.Data.TryGetSaveFromServer();
+        rig.RunUntil(() => rig.Http.HeldAnswers == 1, "the time answer of the fetch");
+
+        // Uploaded and acknowledged while the fetched copy, which does not hold it, waits for the time.
+        rig.State.Currency.AddDiamonds(7);
+        rig.State.SaveDataOnServer();
+        rig.RunUntil(() => !rig.State.IsUploadPending, "the upload of the change");
+        rig.Http.ReleaseAnswer();
+        rig.RunUntil(() => rig.Settled, "the fetch");
+
+        Assert.Equal(7, rig.State.Currency.Diamonds);
         Assert.Equal(rig.Local, rig.ServerCopy());
         Assert.True(rig.Data.DataWasUpdated);
     }

@@ -3,6 +3,7 @@ using Global.Managers;
 using Global.Managers.Datas;
 using Global.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.UI.Popup;
 using Storyloom.Engine;
 using Storyloom.Reliability.Tests.Support;
@@ -28,7 +29,7 @@ public sealed class SaveAnswerFuzzTests(ITestOutputHelper output)
         FuzzRun.Run(output, "save answers through the client", inputs, input => Fetch(host, input.status, input.body, input.time),
             FuzzRun.Inputs(5_000), input => $"{input.status} {input.body} / time {input.time}", threads: 1);
         Global.Services.ResetForTests();
-        AppEnvironment.Current = new AppEnvironment();
+        AppEnvironment.Current = StandInPlatform.Headless();
     }
 
     static void Fetch(HeadlessHost host, int status, string body, string time)
@@ -39,7 +40,7 @@ public sealed class SaveAnswerFuzzTests(ITestOutputHelper output)
         var server = new ScriptedServer(request => request.Url.EndsWith("api/user/get", StringComparison.Ordinal)
             ? ScriptedServer.Answer(status, body)
             : ScriptedServer.Answer(200, request.Url.EndsWith("api/time", StringComparison.Ordinal) ? time : "{}"));
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Http = server,
             SaveServer = new SaveServerSettings { ServerLocation = "http://127.0.0.1:9/", SigningKey = TestSecrets.SigningKey },

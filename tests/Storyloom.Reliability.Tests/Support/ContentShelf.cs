@@ -14,10 +14,11 @@ public static class ContentShelf
     public const string BundlePath = "android/2/shortinfo.bundle";
     public const string CatalogPath = "Catalog/Android/BundlesCatalogRelease.json";
 
-    public static void Publish(string contentFolder, string contentBaseUrl)
+    /// <param name="paddingSeed">Makes the padding, so that two shelves of different seeds differ.</param>
+    public static void Publish(string contentFolder, string contentBaseUrl, int paddingSeed = 5)
     {
         var padding = new byte[256 * 1024];
-        new Random(5).NextBytes(padding);
+        new Random(paddingSeed).NextBytes(padding);
         var bundle = Corpus.Zip(
             ("RemoteShortInfo.asset", System.Text.Encoding.UTF8.GetBytes(Corpus.ShortInfoAsset)),
             ("art/one/mini.png", Corpus.TinyPng), ("art/one/long.png", Corpus.TinyPng), ("art/one/cover.png", Corpus.TinyPng),

@@ -3,8 +3,9 @@ using Global.Managers;
 using Global.Managers.Datas;
 using Global.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.UI.Popup;
-using Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using Storyloom.Engine;
 
 namespace Storyloom.Reliability.Tests.Support;
@@ -18,7 +19,7 @@ namespace Storyloom.Reliability.Tests.Support;
 public sealed class EngineRig : IAsyncDisposable
 {
     readonly string folder = ReliabilityRun.NewFolder("engine-rig");
-    readonly DesktopHttpClient desktopHttp = new();
+    readonly HostHttpClient desktopHttp = new();
     InProcessServices services = null!;
 
     EngineRig() => Http = new GatedHttpClient(desktopHttp);
@@ -37,7 +38,7 @@ public sealed class EngineRig : IAsyncDisposable
         Global.Services.ResetForTests();
         UserFolders.Override(Path.Combine(rig.folder, "reader"));
         Prefs.Reset(Path.Combine(rig.folder, "reader", Prefs.FileName));
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Http = rig.Http,
             SaveServer = new SaveServerSettings { ServerLocation = rig.services.Running.SaveServerLocation, SigningKey = TestSecrets.SigningKey },
@@ -114,7 +115,7 @@ public sealed class EngineRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Global.Services.ResetForTests();
-        AppEnvironment.Current = new AppEnvironment();
+        AppEnvironment.Current = StandInPlatform.Headless();
         UserFolders.Override(null);
         Prefs.Reset();
         Host.Dispose();

@@ -38,9 +38,6 @@ public sealed class ServicesProcess : IDisposable
     /// <summary>More command-line arguments, after "--urls".</summary>
     public List<string> Arguments { get; } = [];
 
-    /// <summary>The process id while it runs.</summary>
-    public int Pid => process?.Id ?? throw new InvalidOperationException("the services are not running");
-
     public string Folder { get; }
     public int Port { get; }
     public string BaseUrl => $"http://127.0.0.1:{Port}";
@@ -48,6 +45,8 @@ public sealed class ServicesProcess : IDisposable
     public string ContentBaseUrl => BaseUrl + "/files";
     public string ContentFolder => Path.Combine(Folder, "content");
     public bool IsRunning => process is { HasExited: false };
+    /// <summary>The pid of the running process; 0 when it is not running.</summary>
+    public int Pid => process?.Id ?? 0;
     public IReadOnlyCollection<string> Output => output;
     public int Starts { get; private set; }
 

@@ -3,6 +3,7 @@ using Global.DataStructures.DynamicStructures;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Storyloom.Engine;
 
 namespace Storyloom.Tests.Data;
@@ -24,7 +25,7 @@ public sealed class DataHarness : IDisposable
         TestEngine.Fresh();
         Services.ResetForTests();
         UnixTime.DeviceZone = Zone(utcOffsetHours);
-        AppEnvironment.Current = new AppEnvironment { Device = new HeadlessDeviceServices(systemLanguage) };
+        AppEnvironment.Current = StandInPlatform.Headless() with { Device = new HeadlessDeviceServices(systemLanguage) };
         sink = (level, text) => Lines.Add((level, text));
         Log.AddSink(sink);
 

@@ -1,5 +1,6 @@
 using _project.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Storyloom.Engine;
 
 namespace Storyloom.Tests.Delivery;
@@ -61,7 +62,7 @@ public sealed class BundlesCatalogTests
         try
         {
             TestEngine.Fresh();
-            AppEnvironment.Current = new AppEnvironment
+            AppEnvironment.Current = StandInPlatform.Headless() with
             {
                 Device = new HeadlessDeviceServices(),
                 ContentServer = new ContentServerSettings { BaseUrl = baseUrl, IsTestBundle = test },

@@ -6,6 +6,7 @@ using Global.Boot;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI.Popup;
 using Storyloom.Engine;
@@ -29,7 +30,7 @@ sealed class DeliveryApp : IDisposable
         Services.ResetForTests();
         sink = (level, text) => Lines.Add((level, text));
         Log.AddSink(sink);
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Http = http,
             ContentServer = new ContentServerSettings { BaseUrl = contentBaseUrl, IsTestBundle = isTestBundle },

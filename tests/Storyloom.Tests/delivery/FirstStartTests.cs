@@ -4,6 +4,7 @@ using _project.Managers.Server.Cache;
 using Global;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Storyloom.Engine;
 
@@ -31,7 +32,7 @@ public sealed class FirstStartTests : IClassFixture<ContentServerFixture>, IDisp
     public void Dispose()
     {
         Log.RemoveSink(sink);
-        AppEnvironment.Current = new AppEnvironment();
+        AppEnvironment.Current = StandInPlatform.Headless();
         EngineLoop.RethrowErrors = false;
         EngineLoop.Reset();
         Services.ResetForTests();
@@ -50,7 +51,7 @@ public sealed class FirstStartTests : IClassFixture<ContentServerFixture>, IDisp
         Services.ResetForTests();
         var menuLoaded = false;
         var attribution = new RecordingAttribution();
-        StoryloomApp.Start(new AppEnvironment
+        StoryloomApp.Start(StandInPlatform.Headless() with
         {
             Http = http,
             ContentServer = new ContentServerSettings { BaseUrl = server.ContentBaseUrl },

@@ -1,6 +1,6 @@
 extern alias desktop;
 
-using desktop::Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using desktop::Storyloom.Desktop.Platform.SignIn;
 using Storyloom.Tests.Rig;
 
@@ -14,7 +14,7 @@ public sealed class LoopbackRig : IDisposable
 {
     static readonly TimeSpan AnswerLimit = TimeSpan.FromSeconds(15);
 
-    readonly DesktopHttpClient client = new();
+    readonly HostHttpClient client = new();
     readonly PendingWork pending = new();
 
     public LoopbackRig(LoopbackServices services, string? profileFolder = null)

@@ -3,6 +3,7 @@ using Global;
 using Global.DataStructures.Structures;
 using Global.EditorScene;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Storyloom.Engine;
 
 namespace Storyloom.Tests.editor;

@@ -5,6 +5,8 @@ using Global.DataStructures.Instances;
 using Global.EditorScene;
 using Global.Managers;
 using Global.Managers.Datas;
+using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Storyloom.Engine;
 
@@ -17,12 +19,15 @@ namespace Storyloom.Tests.editor;
 public sealed class EditorHost : IDisposable
 {
     readonly Action<LogLevel, string> sink;
+    readonly AppEnvironment previousEnvironment;
     public readonly string Home = Path.Combine(Path.GetTempPath(), "storyloom-editor-" + Guid.NewGuid().ToString("N"));
 
     public EditorHost()
     {
         Host = new HeadlessHost();
         Services.ResetForTests();
+        previousEnvironment = AppEnvironment.Current;
+        AppEnvironment.Current = StandInPlatform.Headless();
         Directory.CreateDirectory(Home);
         UserFolders.Override(Home);
         Prefs.Reset(Path.Combine(Home, "prefs.json"));
@@ -118,6 +123,7 @@ public sealed class EditorHost : IDisposable
         Log.RemoveSink(sink);
         Host.Dispose();
         Services.ResetForTests();
+        AppEnvironment.Current = previousEnvironment;
         Prefs.Reset();
         TextInput.Clipboard = TextClipboard.InMemory();
         UserFolders.Override(null);

@@ -4,6 +4,7 @@ using Global.DataStructures.Lint;
 using Global.EditorScene;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Storyloom.Engine;
 using Storyloom.Tests.Content;
@@ -47,7 +48,7 @@ public class LintAndPlayTests
     {
         using var rig = new PlayerRig();
         var previous = AppEnvironment.Current;
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Device = previous.Device, Analytics = previous.Analytics, Attribution = previous.Attribution,
             ContentLibraryFolder = Path.Combine(SamplePackages.RepoRoot, "content"),

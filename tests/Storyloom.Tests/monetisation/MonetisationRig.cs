@@ -52,7 +52,7 @@ public sealed class MonetisationRig : IDisposable
 
         Ads = ads ?? new StandInAdMediation(new StandInAdSettings { InitDelaySeconds = 0.1f, LoadDelaySeconds = 0.2f });
         Store = new StandInStore(store ?? new StandInStoreSettings { InitDelaySeconds = 0.1f, PurchaseDelaySeconds = 0.2f });
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Http = Http,
             SaveServer = new SaveServerSettings { ServerLocation = "http://127.0.0.1:5080/", SigningKey = SigningKey, DefaultUserId = DefaultUser },
@@ -158,7 +158,7 @@ public sealed class MonetisationRig : IDisposable
     {
         Log.RemoveSink(sink);
         Services.ResetForTests();
-        AppEnvironment.Current = new AppEnvironment();
+        AppEnvironment.Current = StandInPlatform.Headless();
         Prefs.Reset();
         Host.Dispose();
         try { Directory.Delete(folder, recursive: true); }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Global.DialogueScene;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Storyloom.Engine;
 using Storyloom.Tests.Content;
 

@@ -6,6 +6,7 @@ using Global.DialogueScene;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI.Popup;
 using Storyloom.Engine;
@@ -33,7 +34,7 @@ public sealed class PlayerRig : IDisposable
         Folder = Directory.CreateTempSubdirectory("storyloom-player-").FullName;
         Prefs.Reset(Path.Combine(Folder, Prefs.FileName));
         ReadBlocks.Reset(Path.Combine(Folder, ReadBlocks.FileName));
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Device = new HeadlessDeviceServices(language),
             Analytics = Analytics,

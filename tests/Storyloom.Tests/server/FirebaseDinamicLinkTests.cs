@@ -1,5 +1,6 @@
 using Global.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Storyloom.Engine;
 
 namespace Storyloom.Tests.server;
@@ -17,7 +18,7 @@ public sealed class FirebaseDinamicLinkTests : IDisposable
     {
         TestEngine.Fresh();
         Log.AddSink(Capture);
-        AppEnvironment.Current = new AppEnvironment { Http = http, DeepLinks = links, PostbackBaseUrl = PostbackBase };
+        AppEnvironment.Current = StandInPlatform.Headless() with { Http = http, DeepLinks = links, PostbackBaseUrl = PostbackBase };
         component = new SceneObject("DynamicLinks").AddComponent<FirebaseDinamicLink>();
         EngineLoop.Step(0.02f);
     }
@@ -25,7 +26,7 @@ public sealed class FirebaseDinamicLinkTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Capture);
-        AppEnvironment.Current = new AppEnvironment();
+        AppEnvironment.Current = StandInPlatform.Headless();
         EngineLoop.Reset();
     }
 
@@ -132,7 +133,7 @@ public sealed class FirebaseDinamicLinkTests : IDisposable
     [Fact]
     public void Without_a_postback_host_nothing_is_sent_and_a_warning_names_the_setting()
     {
-        AppEnvironment.Current = new AppEnvironment { Http = http, DeepLinks = links };
+        AppEnvironment.Current = StandInPlatform.Headless() with { Http = http, DeepLinks = links };
 
         Open("storyloom://invite?clickid=abc&pid=7");
 

@@ -1,5 +1,6 @@
 using Global.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Storyloom.Backend.Hosting;
 using Storyloom.Engine;
 
@@ -35,7 +36,7 @@ public sealed class PostbackSinkTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         Log.RemoveSink(CaptureApp);
-        AppEnvironment.Current = new AppEnvironment();
+        AppEnvironment.Current = StandInPlatform.Headless();
         EngineLoop.Reset();
         if (running != null) await running.DisposeAsync();
         http.Dispose();
@@ -48,7 +49,7 @@ public sealed class PostbackSinkTests : IAsyncLifetime
     public void One_get_reaches_the_sink_with_clickid_then_pid()
     {
         var links = new FakeDeepLinkService();
-        AppEnvironment.Current = new AppEnvironment { Http = http, DeepLinks = links, PostbackBaseUrl = running!.BaseUrl + "/" };
+        AppEnvironment.Current = StandInPlatform.Headless() with { Http = http, DeepLinks = links, PostbackBaseUrl = running!.BaseUrl + "/" };
         new SceneObject("DynamicLinks").AddComponent<FirebaseDinamicLink>();
         EngineLoop.Step(0.02f);
 

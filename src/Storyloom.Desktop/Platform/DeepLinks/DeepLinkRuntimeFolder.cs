@@ -9,7 +9,7 @@ public static class DeepLinkRuntimeFolder
     /// </summary>
     public static string Resolve()
     {
-        var home = Environment.GetEnvironmentVariable("STORYLOOM_HOME");
+        var home = Environment.GetEnvironmentVariable(Hosting.ReaderProduct.HomeVariable);
         if (!string.IsNullOrWhiteSpace(home)) return Path.Combine(home, "run");
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrWhiteSpace(runtime)) return Path.Combine(runtime, "storyloom");

@@ -1,11 +1,9 @@
-using System.Globalization;
-
 namespace Global.Platform.StandIns;
 
 /// <summary>
 /// How the advert stand-in behaves: its delays, its fill rate and the failures it produces, so a test or a
 /// person can see load failures, display failures and the application's back-off. Every value may be
-/// changed while the stand-in runs; <see cref="FromEnvironment"/> reads them from environment variables.
+/// changed while the stand-in runs; the host may also take them from its own configuration.
 /// </summary>
 public sealed class StandInAdSettings
 {
@@ -27,22 +25,4 @@ public sealed class StandInAdSettings
     public string NetworkName { get; set; } = "Storyloom House Ads";
     /// <summary>Revenue reported per displayed advert, in US dollars.</summary>
     public double Revenue { get; set; } = 0.012;
-
-    /// <summary>
-    /// The defaults, changed by STORYLOOM_ADS_FILL_RATE, STORYLOOM_ADS_LOAD_DELAY, STORYLOOM_ADS_FAIL_LOADS,
-    /// STORYLOOM_ADS_FAIL_DISPLAYS and STORYLOOM_ADS_COUNTDOWN where they are set to a number.
-    /// </summary>
-    public static StandInAdSettings FromEnvironment()
-    {
-        var settings = new StandInAdSettings();
-        if (Number("STORYLOOM_ADS_FILL_RATE") is { } fill) settings.FillRate = Math.Clamp(fill, 0, 1);
-        if (Number("STORYLOOM_ADS_LOAD_DELAY") is { } delay) settings.LoadDelaySeconds = (float)Math.Max(0, delay);
-        if (Number("STORYLOOM_ADS_FAIL_LOADS") is { } loads) settings.FailNextLoads = (int)Math.Max(0, loads);
-        if (Number("STORYLOOM_ADS_FAIL_DISPLAYS") is { } displays) settings.FailNextDisplays = (int)Math.Max(0, displays);
-        if (Number("STORYLOOM_ADS_COUNTDOWN") is { } countdown) settings.CountdownSeconds = (float)Math.Max(0, countdown);
-        return settings;
-    }
-
-    static double? Number(string variable) =>
-        double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : null;
 }

@@ -5,8 +5,8 @@ namespace Global.Platform.StandIns;
 
 /// <summary>
 /// How the store stand-in behaves: what it lists, in which currency, how long it takes, and which failures
-/// it produces. Every value may be changed while it runs; <see cref="FromEnvironment"/> reads the failures
-/// from environment variables so a person can see them too.
+/// it produces. Every value may be changed while it runs; the host may also take the failures from its
+/// own configuration so a person can see them too.
 /// </summary>
 public sealed class StandInStoreSettings
 {
@@ -39,18 +39,4 @@ public sealed class StandInStoreSettings
             p.number.ToString(CultureInfo.InvariantCulture) + (p.type == ShopData.ShopItemType.Key ? " keys" : " diamonds"),
             Math.Round((decimal)p.price, 2)))
         .ToList();
-
-    /// <summary>
-    /// The defaults with the ledger under the user's data folder, and STORYLOOM_STORE_FAIL_INIT and STORYLOOM_STORE_FAIL_PURCHASE naming a failure reason
-    /// (for example "PurchasingUnavailable", "PaymentDeclined") where they are set.
-    /// </summary>
-    public static StandInStoreSettings FromEnvironment()
-    {
-        var settings = new StandInStoreSettings { LedgerInUserData = true };
-        if (Enum.TryParse<IStore.InitializationFailureReason>(Environment.GetEnvironmentVariable("STORYLOOM_STORE_FAIL_INIT"), true, out var init))
-            settings.InitFailure = init;
-        if (Enum.TryParse<IStore.PurchaseFailureReason>(Environment.GetEnvironmentVariable("STORYLOOM_STORE_FAIL_PURCHASE"), true, out var purchase))
-            settings.PurchaseFailure = purchase;
-        return settings;
-    }
 }

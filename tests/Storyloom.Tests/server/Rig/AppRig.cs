@@ -4,6 +4,7 @@ using Global.Managers;
 using Global.Managers.Datas;
 using Global.Managers.Server;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.UI.Popup;
 using Storyloom.Engine;
 
@@ -32,7 +33,7 @@ public sealed class AppRig : IDisposable
         Prefs.Reset(Path.Combine(folder, Prefs.FileName));
         sink = (level, text) => { lock (Lines) Lines.Add((level, text)); };
         Log.AddSink(sink);
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Http = http,
             PlatformSignIn = signIn,
@@ -88,7 +89,7 @@ public sealed class AppRig : IDisposable
     {
         Log.RemoveSink(sink);
         Services.ResetForTests();
-        AppEnvironment.Current = new AppEnvironment();
+        AppEnvironment.Current = StandInPlatform.Headless();
         Prefs.Reset();
         Host.Dispose();
         try { Directory.Delete(folder, recursive: true); }

@@ -5,6 +5,7 @@ using Global.DataStructures.Structures;
 using Global.Managers;
 using Global.Managers.Datas;
 using Global.Platform;
+using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI.Popup;
 using Storyloom.Engine;
@@ -64,7 +65,7 @@ public sealed class MenuRig : IDisposable
             : ContentAnswer(request));
         Device = new HeadlessDeviceServices();
         IsReal = real != null;
-        AppEnvironment.Current = new AppEnvironment
+        AppEnvironment.Current = StandInPlatform.Headless() with
         {
             Device = Device,
             Http = real?.Http ?? Http,
@@ -237,7 +238,7 @@ public sealed class MenuRig : IDisposable
     {
         Log.RemoveSink(sink);
         Services.ResetForTests();
-        AppEnvironment.Current = new AppEnvironment();
+        AppEnvironment.Current = StandInPlatform.Headless();
         ApplicationLifecycle.Current = new ApplicationLifecycle();
         Prefs.Reset();
         UserFolders.Override(null);

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Storyloom.Engine;
 
-namespace Global.Platform;
+namespace Global.Platform.StandIns;
 
 /// <summary>
 /// The analytics service where none is configured: each event becomes one JSON line in a file under the

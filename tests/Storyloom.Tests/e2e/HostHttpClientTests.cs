@@ -1,8 +1,6 @@
-extern alias desktop;
-
 using System.Net;
 using System.Net.Sockets;
-using desktop::Storyloom.Desktop.Platform.Http;
+using Storyloom.Hosting.Http;
 using Global.Platform;
 using Storyloom.Engine;
 using WebRequest = Global.Platform.WebRequest;
@@ -10,11 +8,11 @@ using WebResponse = Global.Platform.WebResponse;
 
 namespace Storyloom.Tests.e2e;
 
-/// <summary>The desktop HTTP client against the real services and against a listener that never answers.</summary>
-public sealed class DesktopHttpClientTests : IAsyncLifetime
+/// <summary>The hosts' HTTP client against the real services and against a listener that never answers.</summary>
+public sealed class HostHttpClientTests : IAsyncLifetime
 {
     readonly LoopbackServices services = new();
-    readonly DesktopHttpClient client = new();
+    readonly HostHttpClient client = new();
     // Made in the constructor: an engine made current inside an async initializer would not reach the test.
     readonly HeadlessHost host = new();
 
@@ -130,6 +128,105 @@ public sealed class DesktopHttpClientTests : IAsyncLifetime
         Assert.Equal((true, "Request aborted"), (aborted.IsNetworkError, aborted.Error));
         Assert.Equal((true, "Request timeout"), (timedOut.IsNetworkError, timedOut.Error));
         Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.9, 10);
+    }
+
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(200 * 1024, true)]
+    public void A_body_carries_its_content_headers_asks_first_when_large_and_counts_what_went_out(int length, bool expectContinue)
+    {
+        using var echo = new HeaderEcho();
+        var body = new byte[length];
+        new Random(3).NextBytes(body);
+        IWebRequestHandle? sent = null;
+        var request = new WebRequest { Method = "PUT", Url = echo.Url, Body = body, Headers = { ["Content-Type"] = "application/json", ["X-Book"] = "7" } };
+
+        var (response, _, _, _) = Exchange(request, h => sent = h);
+
+        Assert.True(response.IsSuccess, response.Error);
+        var seen = response.Text.Split('\n');
+        Assert.Contains("content-type: application/json", seen);
+        Assert.Contains("x-book: 7", seen);
+        Assert.Contains($"content-length: {length}", seen);
+        Assert.Equal(expectContinue, seen.Contains("expect: 100-continue"));
+        Assert.Equal(length.ToString(), seen[^1]);
+        Assert.Equal(length, Assert.IsAssignableFrom<_project.Managers.Server.IUploadProgress>(sent).UploadedBytes);
+    }
+
+    [Fact]
+    public void A_form_counts_its_file_parts_and_a_malformed_part_type_is_a_network_error()
+    {
+        using var echo = new HeaderEcho();
+        var file = new byte[5000];
+        IWebRequestHandle? sent = null;
+        var form = new WebRequest { Method = "POST", Url = echo.Url, Form = [FormPart.Field("password", "p"), new FormPart("file", file, "a.bundle")] };
+        var broken = new WebRequest { Method = "POST", Url = echo.Url, Form = [new FormPart("file", file, "a.bundle", "not a type")] };
+
+        var (answer, _, _, _) = Exchange(form, h => sent = h);
+        var (refused, calls, _, _) = Exchange(broken);
+
+        Assert.True(answer.IsSuccess, answer.Error);
+        Assert.Contains("expect: 100-continue", answer.Text.Split('\n'));
+        Assert.Equal(file.Length, Assert.IsAssignableFrom<_project.Managers.Server.IUploadProgress>(sent).UploadedBytes);
+        Assert.Equal((1, true), (calls, refused.IsNetworkError));
+    }
+
+    /// <summary>
+    /// A one-request-at-a-time HTTP/1.1 listener that answers 100 Continue when asked, reads the body and answers
+    /// with the request's header lines (lower case) and the number of body bytes it got.
+    /// </summary>
+    sealed class HeaderEcho : IDisposable
+    {
+        readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        readonly CancellationTokenSource stop = new();
+
+        public HeaderEcho()
+        {
+            listener.Start();
+            _ = Task.Run(ServeAsync);
+        }
+
+        public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/echo";
+
+        async Task ServeAsync()
+        {
+            try
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    using var socket = await listener.AcceptTcpClientAsync(stop.Token);
+                    await using var stream = socket.GetStream();
+                    var headers = new List<string>();
+                    await ReadLineAsync(stream);
+                    for (var line = await ReadLineAsync(stream); line.Length > 0; line = await ReadLineAsync(stream))
+                        headers.Add(line.ToLowerInvariant());
+                    var length = headers.Where(h => h.StartsWith("content-length: ")).Select(h => long.Parse(h[16..])).FirstOrDefault();
+                    if (headers.Contains("expect: 100-continue")) await stream.WriteAsync("HTTP/1.1 100 Continue\r\n\r\n"u8.ToArray());
+                    var got = 0L;
+                    var buffer = new byte[8192];
+                    while (got < length) got += await stream.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, length - got)));
+                    var answer = System.Text.Encoding.UTF8.GetBytes(string.Join("\n", headers) + "\n" + got);
+                    await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {answer.Length}\r\nConnection: close\r\n\r\n"));
+                    await stream.WriteAsync(answer);
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException) { }
+        }
+
+        /// <summary>One header line, read a byte at a time so nothing of the body is taken with it.</summary>
+        static async Task<string> ReadLineAsync(Stream stream)
+        {
+            var line = new List<byte>();
+            var one = new byte[1];
+            while (await stream.ReadAsync(one) == 1 && one[0] != (byte)'\n') line.Add(one[0]);
+            return System.Text.Encoding.ASCII.GetString(line.ToArray()).TrimEnd('\r');
+        }
+
+        public void Dispose()
+        {
+            stop.Cancel();
+            listener.Stop();
+        }
     }
 
     static int ClosedPort()

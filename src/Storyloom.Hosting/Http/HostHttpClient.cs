@@ -1,27 +1,30 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
+using _project.Managers.Server;
 using Global.Platform;
 using Storyloom.Engine;
 using WebRequest = Global.Platform.WebRequest;
 using WebResponse = Global.Platform.WebResponse;
 
-namespace Storyloom.Desktop.Platform.Http;
+namespace Storyloom.Hosting.Http;
 
 /// <summary>
-/// <see cref="IHttpClient"/> over System.Net.Http. Each request runs on the thread pool; its completion is
-/// posted to <see cref="MainThread"/> exactly once, whatever happened. No answer at all (refused, unreachable,
-/// reset, timed out, aborted, malformed address) is a network error; an answer with status 400 or more is an
-/// HTTP error whose body is kept. Bodies are read in chunks so the progress can be followed every frame.
+/// <see cref="IHttpClient"/> over System.Net.Http, for every host (the reader and the command line). Each request
+/// runs on the thread pool; its completion is posted to <see cref="MainThread"/> exactly once, whatever happened.
+/// No answer at all (refused, unreachable, reset, timed out, aborted, malformed address or header, a scheme other
+/// than http or https) is a network error; an answer with status 400 or more is an HTTP error whose body is kept.
+/// Bodies are read in chunks so the download can be followed every frame, and request bodies are written in chunks
+/// so the handle also tells how much has gone out (<see cref="IUploadProgress"/>).
 /// </summary>
-public sealed class DesktopHttpClient : IHttpClient, IDisposable
+public sealed class HostHttpClient : IHttpClient, IDisposable
 {
     const int ChunkBytes = 64 * 1024;
     const int ExpectContinueBytes = 64 * 1024;
 
     readonly HttpClient client;
 
-    public DesktopHttpClient(HttpMessageHandler? handler = null)
+    public HostHttpClient(HttpMessageHandler? handler = null)
     {
         handler ??= new SocketsHttpHandler
         {
@@ -49,7 +52,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         if (request.TimeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(request.TimeoutSeconds));
         try
         {
-            using var message = BuildMessage(request);
+            using var message = BuildMessage(request, handle);
             using var answer = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             var data = await ReadBodyAsync(answer, handle, request.OnBodyPiece, timeout.Token).ConfigureAwait(false);
             var status = (int)answer.StatusCode;
@@ -74,7 +77,8 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         {
             response = NetworkError(Describe(e));
         }
-        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException or UriFormatException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException or UriFormatException
+                                      or ArgumentException or NotSupportedException or FormatException)
         {
             response = NetworkError(e.Message);
         }
@@ -82,7 +86,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         MainThread.Post(() => onComplete(response));
     }
 
-    static HttpRequestMessage BuildMessage(WebRequest request)
+    static HttpRequestMessage BuildMessage(WebRequest request, Handle handle)
     {
         var uri = new Uri(request.Url, UriKind.Absolute);
         if (uri.Scheme is not ("http" or "https")) throw new NotSupportedException($"only http and https addresses are requested, not '{uri.Scheme}'");
@@ -92,14 +96,15 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             var form = new MultipartFormDataContent();
             foreach (var part in request.Form)
             {
-                var content = new ByteArrayContent(part.Data);
+                // File parts are what an upload bar measures; the small fields beside them are not counted.
+                HttpContent content = part.FileName != null ? new CountingContent(part.Data, handle) : new ByteArrayContent(part.Data);
                 content.Headers.ContentType = MediaTypeHeaderValue.Parse(part.ContentType);
                 if (part.FileName != null) form.Add(content, part.Name, part.FileName);
                 else form.Add(content, part.Name);
             }
             message.Content = form;
         }
-        else if (request.Body != null) message.Content = new ByteArrayContent(request.Body);
+        else if (request.Body != null) message.Content = new CountingContent(request.Body, handle);
         // A large body first asks the server whether it wants it: a refusal (413) then arrives as an answer
         // instead of a connection reset while the body is still being sent.
         if (message.Content != null && (request.Body?.Length > ExpectContinueBytes || request.Form != null)) message.Headers.ExpectContinue = true;
@@ -129,7 +134,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             {
                 onPiece?.Invoke(body.AsMemory(filled, got));
                 filled += got;
-                handle.Add(got);
+                handle.AddDownloaded(got);
             }
             if (filled < body.Length) throw new IOException("Connection closed before the answer ended");
             return body;
@@ -142,7 +147,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             buffer.Write(chunk, 0, read);
             // The chunk buffer is reused: the piece handed out is a copy of it.
             onPiece?.Invoke(chunk.AsMemory(0, read).ToArray());
-            handle.Add(read);
+            handle.AddDownloaded(read);
         }
         return buffer.ToArray();
     }
@@ -160,10 +165,11 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     public void Dispose() => client.Dispose();
 
     /// <summary>One request in flight, read by the main thread while the pool thread fills it.</summary>
-    sealed class Handle : IWebRequestHandle
+    sealed class Handle : IWebRequestHandle, IUploadProgress
     {
         readonly CancellationTokenSource abort = new();
         long downloaded;
+        long uploaded;
         long total;
         volatile bool done;
         volatile bool aborted;
@@ -173,6 +179,8 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         public long Total { get => Interlocked.Read(ref total); set => Interlocked.Exchange(ref total, value); }
 
         public long DownloadedBytes => Interlocked.Read(ref downloaded);
+
+        public long UploadedBytes => Interlocked.Read(ref uploaded);
 
         public float DownloadProgress
         {
@@ -186,7 +194,9 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
 
         public bool IsDone => done;
 
-        public void Add(int bytes) => Interlocked.Add(ref downloaded, bytes);
+        public void AddDownloaded(int bytes) => Interlocked.Add(ref downloaded, bytes);
+
+        public void AddUploaded(int bytes) => Interlocked.Add(ref uploaded, bytes);
 
         public void Complete() => done = true;
 
@@ -199,5 +209,28 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         }
 
         public void Dispose() => Abort();
+    }
+
+    /// <summary>A byte body written in chunks, counting on its handle what has gone out.</summary>
+    sealed class CountingContent(byte[] data, Handle handle) : HttpContent
+    {
+        protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context) =>
+            SerializeToStreamAsync(stream, context, CancellationToken.None);
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken)
+        {
+            for (var offset = 0; offset < data.Length; offset += ChunkBytes)
+            {
+                var count = Math.Min(ChunkBytes, data.Length - offset);
+                await stream.WriteAsync(data.AsMemory(offset, count), cancellationToken).ConfigureAwait(false);
+                handle.AddUploaded(count);
+            }
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = data.LongLength;
+            return true;
+        }
     }
 }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Storyloom.Engine;
 
-namespace Global.Platform;
+namespace Global.Platform.StandIns;
 
 /// <summary>
 /// The attribution tracker where no tracker service is configured: each event becomes one JSON line in a file
