@@ -7,6 +7,7 @@ using Global.Platform.StandIns;
 using Global.UI.Popup;
 using Storyloom.Hosting.Http;
 using Storyloom.Engine;
+using Storyloom.Tests.Rig;
 
 namespace Storyloom.Reliability.Tests.Support;
 
@@ -24,7 +25,9 @@ public sealed class EngineRig : IAsyncDisposable
 
     EngineRig() => Http = new GatedHttpClient(desktopHttp);
 
-    public HeadlessHost Host { get; private set; } = null!;
+    ReaderRig reader = null!;
+
+    public HeadlessHost Host => reader.Host;
     public GatedHttpClient Http { get; }
     public DataManager Data { get; private set; } = null!;
     public DynamicData State => Data.DynamicData;
@@ -34,29 +37,24 @@ public sealed class EngineRig : IAsyncDisposable
     {
         var rig = new EngineRig();
         rig.services = await new InProcessServices(rig.folder).StartAsync();
-        rig.Host = new HeadlessHost(1f / 60f, rethrowErrors: true);
-        Global.Services.ResetForTests();
-        UserFolders.Override(Path.Combine(rig.folder, "reader"));
-        Prefs.Reset(Path.Combine(rig.folder, "reader", Prefs.FileName));
-        AppEnvironment.Current = StandInPlatform.Headless() with
+        rig.reader = new ReaderRig(new RigOptions
         {
-            Http = rig.Http,
-            SaveServer = new SaveServerSettings { ServerLocation = rig.services.Running.SaveServerLocation, SigningKey = TestSecrets.SigningKey },
-            PlatformSignIn = new Storyloom.Desktop.Platform.SignIn.LocalProfileSignIn(UserFolders.Config, "Fixture"),
-        };
-        var managers = new SceneObject("Managers");
-        SceneManager.DontDestroyOnLoad(managers);
-        var list = new List<BaseManager>
-        {
-            SceneObject.Instantiate(SceneObject.Template("DataManager").AddComponent<DataManager>(), managers),
-            SceneObject.Instantiate(SceneObject.Template("ServerManager").AddComponent<ServerManager>(), managers),
-            SceneObject.Instantiate(PopupManagerTemplate.Build(), managers),
-        };
-        Global.Services.InitAppWith(list);
-        rig.Data = (DataManager)list[0];
-        var canvas = new SceneObject("SceneCanvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<SceneCanvas>();
+            Home = Path.Combine(rig.folder, "reader"),
+            UserFoldersInHome = true,
+            Environment = standIns => standIns with
+            {
+                Http = rig.Http,
+                SaveServer = new SaveServerSettings { ServerLocation = rig.services.Running.SaveServerLocation, SigningKey = TestSecrets.SigningKey },
+                PlatformSignIn = new Storyloom.Desktop.Platform.SignIn.LocalProfileSignIn(UserFolders.Config, "Fixture"),
+            },
+            Managers = () =>
+            [
+                SceneObject.Template("DataManager").AddComponent<DataManager>(),
+                SceneObject.Template("ServerManager").AddComponent<ServerManager>(),
+                PopupManagerTemplate.Build(),
+            ],
+        });
+        rig.Data = rig.reader.Manager<DataManager>();
         rig.Data.Initialize();
         rig.RunUntil(() => rig.Data.DataWasUpdated && rig.Settled, "the first sign-in and fetch");
         return rig;
@@ -114,11 +112,7 @@ public sealed class EngineRig : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        Global.Services.ResetForTests();
-        AppEnvironment.Current = StandInPlatform.Headless();
-        UserFolders.Override(null);
-        Prefs.Reset();
-        Host.Dispose();
+        reader.Dispose();
         desktopHttp.Dispose();
         await services.DisposeAsync();
         ReliabilityRun.DeleteFolder(folder);

@@ -31,62 +31,53 @@ public sealed class MonetisationRig : IDisposable
     public const long ServerNow = 1_700_000_000_000;
     public const long Hour = 3_600_000;
 
-    readonly Action<LogLevel, string> sink;
-    readonly string folder = Path.Combine(Path.GetTempPath(), "storyloom-monetisation", Guid.NewGuid().ToString("N"));
+    readonly ReaderRig rig;
 
     public MonetisationRig(IAdMediation? ads = null, StandInStoreSettings? store = null, bool testBundle = false,
         Action<SaveContainer>? serverSave = null)
     {
-        Host = new HeadlessHost(1f / 60f);
-        Services.ResetForTests();
-        Directory.CreateDirectory(folder);
-        Prefs.Reset(Path.Combine(folder, Prefs.FileName));
-        sink = (level, text) => { lock (Lines) Lines.Add((level, text)); };
-        Log.AddSink(sink);
-
         Server = new FakeSaveServer(SigningKey) { Now = ServerNow };
         var saved = new SaveContainer(new BooksSaveData(), new Currency(), new DailyReward(), new DailyAds());
         serverSave?.Invoke(saved);
         Server.Containers[DefaultUser] = FieldJson.ToJson(saved);
         Http = new ScriptedHttpClient(Server.Handle);
 
-        Ads = ads ?? new StandInAdMediation(new StandInAdSettings { InitDelaySeconds = 0.1f, LoadDelaySeconds = 0.2f });
-        Store = new StandInStore(store ?? new StandInStoreSettings { InitDelaySeconds = 0.1f, PurchaseDelaySeconds = 0.2f });
-        AppEnvironment.Current = StandInPlatform.Headless() with
+        IAdMediation? chosenAds = null;
+        StandInStore? chosenStore = null;
+        rig = new ReaderRig(new RigOptions
         {
-            Http = Http,
-            SaveServer = new SaveServerSettings { ServerLocation = "http://127.0.0.1:5080/", SigningKey = SigningKey, DefaultUserId = DefaultUser },
-            ContentServer = new ContentServerSettings { IsTestBundle = testBundle },
-            Attribution = Attribution,
-            AdMediation = Ads,
-            Store = Store,
-        };
-
-        var managers = new SceneObject("Managers");
-        SceneManager.DontDestroyOnLoad(managers);
-        var languageTemplate = SceneObject.Template("LanguageManager").AddComponent<LanguageManager>();
-        languageTemplate.LocalizationUI = InterfaceTexts();
-        var list = new List<BaseManager>
-        {
-            SceneObject.Instantiate(SceneObject.Template("DataManager").AddComponent<DataManager>(), managers),
-            SceneObject.Instantiate(SceneObject.Template("ServerManager").AddComponent<ServerManager>(), managers),
-            SceneObject.Instantiate(SceneObject.Template("BundlesManager").AddComponent<BundlesManager>(), managers),
-            SceneObject.Instantiate(languageTemplate, managers),
-            SceneObject.Instantiate(PopupManagerTemplate.Build(MonetisationPopups.Entries.ToArray()), managers),
-            SceneObject.Instantiate(SceneObject.Template("ADSManager").AddComponent<ADSManager>(), managers),
-        };
-        Services.InitAppWith(list);
-        Data = (DataManager)list[0];
-        Popups = (PopupManager)list[4];
-        Adverts = (ADSManager)list[5];
-
-        Canvas = new SceneObject("SceneCanvas");
-        Canvas.AddComponent<Canvas>();
-        Canvas.AddComponent<SceneCanvas>();
-        Host.Step();
+            Environment = standIns => standIns with
+            {
+                Http = Http,
+                SaveServer = new SaveServerSettings { ServerLocation = "http://127.0.0.1:5080/", SigningKey = SigningKey, DefaultUserId = DefaultUser },
+                ContentServer = new ContentServerSettings { IsTestBundle = testBundle },
+                Attribution = Attribution,
+                AdMediation = chosenAds = ads ?? new StandInAdMediation(new StandInAdSettings { InitDelaySeconds = 0.1f, LoadDelaySeconds = 0.2f }),
+                Store = chosenStore = new StandInStore(store ?? new StandInStoreSettings { InitDelaySeconds = 0.1f, PurchaseDelaySeconds = 0.2f }),
+            },
+            Managers = () =>
+            {
+                var languageTemplate = SceneObject.Template("LanguageManager").AddComponent<LanguageManager>();
+                languageTemplate.LocalizationUI = InterfaceTexts();
+                return
+                [
+                    SceneObject.Template("DataManager").AddComponent<DataManager>(),
+                    SceneObject.Template("ServerManager").AddComponent<ServerManager>(),
+                    SceneObject.Template("BundlesManager").AddComponent<BundlesManager>(),
+                    languageTemplate,
+                    PopupManagerTemplate.Build(MonetisationPopups.Entries.ToArray()),
+                    SceneObject.Template("ADSManager").AddComponent<ADSManager>(),
+                ];
+            },
+        });
+        Ads = chosenAds!;
+        Store = chosenStore!;
+        Data = rig.Manager<DataManager>();
+        Popups = rig.Manager<PopupManager>();
+        Adverts = rig.Manager<ADSManager>();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => rig.Host;
     public FakeSaveServer Server { get; }
     public ScriptedHttpClient Http { get; }
     public IAdMediation Ads { get; }
@@ -96,8 +87,8 @@ public sealed class MonetisationRig : IDisposable
     public DataManager Data { get; }
     public PopupManager Popups { get; }
     public ADSManager Adverts { get; }
-    public SceneObject Canvas { get; }
-    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+    public SceneObject Canvas => rig.Canvas!;
+    public List<(LogLevel Level, string Text)> Lines => rig.Lines;
 
     public DynamicData Dynamic => Data.DynamicData;
     public Currency Wallet => Dynamic.Currency;
@@ -110,10 +101,7 @@ public sealed class MonetisationRig : IDisposable
 
     public bool IsVisible(string popupName) => Popups.GetPopup<BasePopupView>(popupName)!.Owner.ActiveSelf;
 
-    public bool Logged(string line)
-    {
-        lock (Lines) return Lines.Any(l => l.Text == line);
-    }
+    public bool Logged(string line) => rig.Logged(line);
 
     /// <summary>Waits for the ad service to be ready and both placements to have an advert.</summary>
     public void WaitForAdverts() => Host.RunUntil(() =>
@@ -154,14 +142,5 @@ public sealed class MonetisationRig : IDisposable
         return new TextData(entries);
     }
 
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        Services.ResetForTests();
-        AppEnvironment.Current = StandInPlatform.Headless();
-        Prefs.Reset();
-        Host.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => rig.Dispose();
 }

@@ -10,6 +10,7 @@ using Global.Platform.StandIns;
 using Global.Scenes;
 using Global.UI.Popup;
 using Storyloom.Engine;
+using Storyloom.Tests.Rig;
 
 namespace Storyloom.Tests.Player;
 
@@ -24,61 +25,51 @@ public sealed class PlayerRig : IDisposable
     /// <summary>A canvas point on the click catcher, clear of the choices, the controls and the phrase item.</summary>
     public static readonly Vector2 ScreenPoint = new(540, 1650);
 
-    readonly AppEnvironment previousEnvironment = AppEnvironment.Current;
-    readonly Action<LogLevel, string> sink;
+    readonly ReaderRig rig;
 
     public PlayerRig(float frameSeconds = 0.05f, string language = "English", bool testBundle = false, bool launchPopup = false)
     {
-        Host = new HeadlessHost(frameSeconds);
-        Services.ResetForTests();
-        Folder = Directory.CreateTempSubdirectory("storyloom-player-").FullName;
-        Prefs.Reset(Path.Combine(Folder, Prefs.FileName));
-        ReadBlocks.Reset(Path.Combine(Folder, ReadBlocks.FileName));
-        AppEnvironment.Current = StandInPlatform.Headless() with
+        rig = new ReaderRig(new RigOptions
         {
-            Device = new HeadlessDeviceServices(language),
-            Analytics = Analytics,
-            Attribution = Attribution,
-            ContentServer = new ContentServerSettings { IsTestBundle = testBundle },
-            OpenChapterAtStart = null,
-        };
-        Storyloom.Engine.Audio.Backend = AudioBackend;
-        sink = (level, text) => Lines.Add((level, text));
-        Log.AddSink(sink);
-
-        var sceneCanvas = new SceneObject("SceneCanvas");
-        sceneCanvas.AddComponent<Canvas>();
-        sceneCanvas.Transform.Stretch();
-        sceneCanvas.AddComponent<SceneCanvas>();
-        SceneCanvas = sceneCanvas;
-
-        var managers = new SceneObject("Managers");
-        SceneManager.DontDestroyOnLoad(managers);
-        var templates = new BaseManager[]
-        {
-            SceneObject.Template("DataManager").AddComponent<DataManager>(),
-            SceneObject.Template("BundlesManager").AddComponent<BundlesManager>(),
-            SceneObject.Template("LanguageManager").AddComponent<LanguageManager>(),
-            SceneObject.Template("SoundsManager").AddComponent<SoundsManager>(),
-            PopupManagerTemplate.Build(
-                (PopupNames.ShopPopup, FakePopup.Builder(PopupNames.ShopPopup)),
-                (PopupNames.MainVideoPopup, FakePopup.Builder(PopupNames.MainVideoPopup)),
-                (PopupNames.MenuVideoPopup, FakePopup.Builder(PopupNames.MenuVideoPopup)),
-                (PopupNames.LoadingChapterPopup, launchPopup ? LoadingChapterPopupView.Build : FakePopup.Builder(PopupNames.LoadingChapterPopup))),
-            PlayerScreen.BuildManager(),
-        };
-        Services.InitAppWith(templates.Select(t => (BaseManager)SceneObject.Instantiate(t, managers)).ToList());
-        Host.Step();
+            FrameSeconds = frameSeconds,
+            Prepare = home =>
+            {
+                ReadBlocks.Reset(Path.Combine(home, ReadBlocks.FileName));
+                Storyloom.Engine.Audio.Backend = AudioBackend;
+            },
+            Environment = standIns => standIns with
+            {
+                Device = new HeadlessDeviceServices(language),
+                Analytics = Analytics,
+                Attribution = Attribution,
+                ContentServer = new ContentServerSettings { IsTestBundle = testBundle },
+                OpenChapterAtStart = null,
+            },
+            Canvas = RigCanvas.BeforeManagers,
+            Managers = () =>
+            [
+                SceneObject.Template("DataManager").AddComponent<DataManager>(),
+                SceneObject.Template("BundlesManager").AddComponent<BundlesManager>(),
+                SceneObject.Template("LanguageManager").AddComponent<LanguageManager>(),
+                SceneObject.Template("SoundsManager").AddComponent<SoundsManager>(),
+                PopupManagerTemplate.Build(
+                    (PopupNames.ShopPopup, FakePopup.Builder(PopupNames.ShopPopup)),
+                    (PopupNames.MainVideoPopup, FakePopup.Builder(PopupNames.MainVideoPopup)),
+                    (PopupNames.MenuVideoPopup, FakePopup.Builder(PopupNames.MenuVideoPopup)),
+                    (PopupNames.LoadingChapterPopup, launchPopup ? LoadingChapterPopupView.Build : FakePopup.Builder(PopupNames.LoadingChapterPopup))),
+                PlayerScreen.BuildManager(),
+            ],
+        });
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => rig.Host;
     /// <summary>A fresh folder holding this rig's preferences and read-blocks files.</summary>
-    public string Folder { get; }
+    public string Folder => rig.Home;
     public RecordingAnalytics Analytics { get; } = new();
     public RecordingAttribution Attribution { get; } = new();
     public RecordingAudioBackend AudioBackend { get; } = new();
-    public List<(LogLevel Level, string Text)> Lines { get; } = new();
-    public SceneObject SceneCanvas { get; }
+    public List<(LogLevel Level, string Text)> Lines => rig.Lines;
+    public SceneObject SceneCanvas => rig.Canvas!;
 
     public DataManager Data => Services.GetManager<DataManager>()!;
     public DynamicData Dynamic => Data.DynamicData;
@@ -100,8 +91,8 @@ public sealed class PlayerRig : IDisposable
     public string ShownName => Phrase.characterNameText.Text;
     public List<string> ShownChoices => View.variantDialogueItems.Where(i => i.Owner.ActiveSelf).Select(i => i.BlockText.Text).ToList();
 
-    public bool Logged(string text) => Lines.Any(l => l.Text == text);
-    public int LoggedCount(string text) => Lines.Count(l => l.Text == text);
+    public bool Logged(string text) => rig.Logged(text);
+    public int LoggedCount(string text) => rig.Count(text);
 
     /// <summary>Stores the book as downloaded and open, with the catalogue, and opens a chapter; then lets the block settle.</summary>
     public void Open(TestBook book, int chapterKey = 1, int block = 1, bool settle = true)
@@ -136,14 +127,5 @@ public sealed class PlayerRig : IDisposable
         if (settle) Settle();
     }
 
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        AppEnvironment.Current = previousEnvironment;
-        Services.ResetForTests();
-        Host.Dispose();
-        Prefs.Reset();
-        ReadBlocks.Reset();
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => rig.Dispose();
 }

@@ -38,8 +38,7 @@ public sealed class MenuRig : IDisposable
 
     public const long Day = 24L * 60 * 60 * 1000;
 
-    readonly Action<LogLevel, string> sink;
-    readonly bool ownsHome;
+    readonly ReaderRig rig;
 
     /// <param name="home">A home folder to reuse (a restart); a fresh one when null.</param>
     /// <param name="server">The in-memory save server; a fresh one at <see cref="Noon"/> when null.</param>
@@ -48,62 +47,60 @@ public sealed class MenuRig : IDisposable
     public MenuRig(string? home = null, FakeSaveServer? server = null, (IHttpClient Http, string Location, string Key, IPlatformSignIn SignIn)? real = null,
         float frameSeconds = 1f / 60f)
     {
-        Host = new HeadlessHost(frameSeconds);
-        Services.ResetForTests();
-        ownsHome = home == null;
-        Home = home ?? Path.Combine(Path.GetTempPath(), "storyloom-menu-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Home);
-        UserFolders.Override(Home);
-        Prefs.Reset(Path.Combine(Home, Prefs.FileName));
-        ApplicationLifecycle.Current = new ApplicationLifecycle();
-        sink = (level, text) => { lock (Lines) Lines.Add((level, text)); };
-        Log.AddSink(sink);
-
         Server = server ?? new FakeSaveServer(SigningKey) { Now = Noon };
         Http = new ScriptedHttpClient(request => request.Url.StartsWith(SaveServerLocation, StringComparison.Ordinal)
             ? Server.Handle(request)
             : ContentAnswer(request));
-        Device = new HeadlessDeviceServices();
         IsReal = real != null;
-        AppEnvironment.Current = StandInPlatform.Headless() with
+        HeadlessDeviceServices? device = null;
+        rig = new ReaderRig(new RigOptions
         {
-            Device = Device,
-            Http = real?.Http ?? Http,
-            PlatformSignIn = real?.SignIn,
-            SaveServer = new SaveServerSettings
+            FrameSeconds = frameSeconds,
+            Home = home,
+            UserFoldersInHome = true,
+            Environment = standIns => standIns with
             {
-                ServerLocation = real?.Location ?? SaveServerLocation,
-                SigningKey = real?.Key ?? SigningKey,
-                DefaultUserId = DefaultUser,
+                Device = device = new HeadlessDeviceServices(),
+                Http = real?.Http ?? Http,
+                PlatformSignIn = real?.SignIn,
+                SaveServer = new SaveServerSettings
+                {
+                    ServerLocation = real?.Location ?? SaveServerLocation,
+                    SigningKey = real?.Key ?? SigningKey,
+                    DefaultUserId = DefaultUser,
+                },
+                ContentServer = new ContentServerSettings { BaseUrl = "http://127.0.0.1:9/files" },
+                OpenChapterAtStart = null,
             },
-            ContentServer = new ContentServerSettings { BaseUrl = "http://127.0.0.1:9/files" },
-            OpenChapterAtStart = null,
-        };
-
-        var managers = new SceneObject("Managers");
-        SceneManager.DontDestroyOnLoad(managers);
-        var templates = ManagerTemplates.Build();
-        var popups = templates.FindIndex(t => t is PopupManager);
-        templates[popups] = PopupManagerTemplate.Build(
-            (PopupNames.ShopPopup, StandIn(PopupNames.ShopPopup)),
-            (PopupNames.MainVideoPopup, StandIn(PopupNames.MainVideoPopup)),
-            (PopupNames.MenuVideoPopup, StandIn(PopupNames.MenuVideoPopup)));
-        var list = templates.Select(t => SceneObject.Instantiate(t, managers)).ToList();
-        Services.InitAppWith(list);
-        Services.GetManager<LanguageManager>()!.LocalizationUI = InterfaceTable.Value;
-        SceneManager.Register(GameScenes.Menu, "Menu", MenuScene.Build);
-        Host.Step();
+            Managers = () =>
+            {
+                var templates = ManagerTemplates.Build();
+                var popups = templates.FindIndex(t => t is PopupManager);
+                templates[popups] = PopupManagerTemplate.Build(
+                    (PopupNames.ShopPopup, StandIn(PopupNames.ShopPopup)),
+                    (PopupNames.MainVideoPopup, StandIn(PopupNames.MainVideoPopup)),
+                    (PopupNames.MenuVideoPopup, StandIn(PopupNames.MenuVideoPopup)));
+                return templates;
+            },
+            Canvas = RigCanvas.None,
+            BeforeFirstFrame = _ =>
+            {
+                Services.GetManager<LanguageManager>()!.LocalizationUI = InterfaceTable.Value;
+                SceneManager.Register(GameScenes.Menu, "Menu", MenuScene.Build);
+            },
+        });
+        Device = device!;
     }
 
     public const string SaveServerLocation = "http://127.0.0.1:5080/";
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => rig.Host;
     public bool IsReal { get; }
-    public string Home { get; }
+    public string Home => rig.Home;
     public FakeSaveServer Server { get; }
     public ScriptedHttpClient Http { get; }
     public HeadlessDeviceServices Device { get; }
-    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+    public List<(LogLevel Level, string Text)> Lines => rig.Lines;
 
     /// <summary>Answers requests to the content server; by default as a server that is down.</summary>
     public Func<WebRequest, WebResponse> ContentAnswer { get; set; } = _ => ScriptedHttpClient.Network();
@@ -170,10 +167,7 @@ public sealed class MenuRig : IDisposable
         Host.Step(2);
     }
 
-    public int Count(string line)
-    {
-        lock (Lines) return Lines.Count(l => l.Text == line);
-    }
+    public int Count(string line) => rig.Count(line);
 
     /// <summary>A catalogue entry with chapters of the given key prices (keys from 1).</summary>
     public static RemoteShortInfo.BookShortInfo Entry(int id, int price = 0, RemoteShortInfo.BookPlace place = RemoteShortInfo.BookPlace.MainPlace,
@@ -234,19 +228,5 @@ public sealed class MenuRig : IDisposable
 
     static PopupViewBuilder StandIn(string name) => parent => new SceneObject(name, parent).AddComponent<StandInPopup>();
 
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        Services.ResetForTests();
-        AppEnvironment.Current = StandInPlatform.Headless();
-        ApplicationLifecycle.Current = new ApplicationLifecycle();
-        Prefs.Reset();
-        UserFolders.Override(null);
-        Host.Dispose();
-        if (ownsHome)
-        {
-            try { Directory.Delete(Home, recursive: true); }
-            catch (IOException) { }
-        }
-    }
+    public void Dispose() => rig.Dispose();
 }
