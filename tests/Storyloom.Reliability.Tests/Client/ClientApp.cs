@@ -18,11 +18,11 @@ using Storyloom.Engine;
 namespace Storyloom.Reliability.Tests.Client;
 
 /// <summary>
-/// One simulated reader: the application's own managers (or its whole boot scene) on a frame loop of its
-/// own, with the desktop's HTTP client and local-profile sign-in, inside a private load context (see
-/// <see cref="Support.IsolatedClient"/>). The test talks to it only through <see cref="Call"/>, with text in
-/// and text out, because its types are not the test's types. Every call runs on the loop thread between
-/// two frames, as a host's input would.
+/// One simulated reader: the application's own managers (or its whole boot scene) in an engine of its own,
+/// stepped on a loop thread of its own, with the desktop's HTTP client and local-profile sign-in (see
+/// <see cref="Support.EngineClient"/>; <see cref="ReaderProgram"/> runs one as a process). The test talks to it
+/// only through <see cref="Call"/>, with text in and text out, so the same calls work across a process
+/// boundary. Every call runs on the loop thread between two frames, as a host's input would.
 /// </summary>
 public sealed class ClientApp : IDisposable
 {
@@ -33,6 +33,7 @@ public sealed class ClientApp : IDisposable
     readonly List<string> lines = new();
     readonly List<string> crashes = new();
     readonly Thread loop;
+    readonly Storyloom.Engine.Engine engine = new();
     readonly ManualResetEventSlim ready = new();
     volatile bool stopping;
     string setupError = "";
@@ -63,6 +64,8 @@ public sealed class ClientApp : IDisposable
 
     void Run()
     {
+        // Everything the reader does, and the work its HTTP calls hand to the pool, belongs to its engine.
+        engine.MakeCurrent();
         try
         {
             SetUp();
@@ -81,7 +84,7 @@ public sealed class ClientApp : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             try
             {
-                if (setupError.Length == 0) EngineLoop.Step((float)(now - last));
+                if (setupError.Length == 0) engine.Step((float)(now - last));
             }
             catch (Exception e)
             {

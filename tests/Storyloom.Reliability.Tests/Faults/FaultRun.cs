@@ -31,7 +31,7 @@ public sealed class FaultRun
         if (Kind != FaultKind.DownAtStart) await services.StartAsync();
         if (Kind == FaultKind.BundleTransferFrozen) contentRelay.FreezeAfterBytes = 8 * 1024;
 
-        using var client = new IsolatedClient(new ClientSettings
+        using var client = new EngineClient(new ClientSettings
         {
             Home = Path.Combine(folder, "reader"),
             Boot = true,
@@ -60,7 +60,7 @@ public sealed class FaultRun
         ReliabilityRun.DeleteFolder(folder);
     }
 
-    async Task ScriptAsync(IsolatedClient client, ServicesProcess services, FaultProxy saveRelay, FaultProxy contentRelay, Random random)
+    async Task ScriptAsync(EngineClient client, ServicesProcess services, FaultProxy saveRelay, FaultProxy contentRelay, Random random)
     {
         switch (Kind)
         {

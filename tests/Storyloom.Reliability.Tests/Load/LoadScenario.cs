@@ -70,7 +70,7 @@ public static class LoadScenario
         ReliabilityRun.DeleteFolder(folder);
     }
 
-    static string Describe(string what, IReadOnlyList<(IsolatedClient Client, ClientStatus Status)> missing) =>
+    static string Describe(string what, IReadOnlyList<(EngineClient Client, ClientStatus Status)> missing) =>
         $"{missing.Count} clients {what}; first: " + string.Join("\n", missing.Take(2).Select(m =>
             $"client {m.Client.Settings.Seed}: {System.Text.Json.JsonSerializer.Serialize(m.Status)}\n" +
             string.Join("\n", m.Client.LogLines().TakeLast(15))));

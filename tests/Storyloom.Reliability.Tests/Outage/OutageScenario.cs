@@ -21,7 +21,7 @@ public static class OutageScenario
         using var database = new SaveDatabase(engine, folder);
         using var services = BootedReader.StartServices(folder, database);
         // Left alone: the try-again button is never pressed.
-        using var reader = new IsolatedClient(BootedReader.Settings(services, folder, engine == StorageEngine.Sqlite ? 5001 : 5002, patience: float.MaxValue));
+        using var reader = new EngineClient(BootedReader.Settings(services, folder, engine == StorageEngine.Sqlite ? 5001 : 5002, patience: float.MaxValue));
 
         var seconds = new List<double>();
         var failures = new List<string>();

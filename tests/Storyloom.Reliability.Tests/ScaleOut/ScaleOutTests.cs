@@ -147,7 +147,7 @@ public sealed class ScaleOutTests(ITestOutputHelper output)
         ContentShelf.Publish(bundles, node.ContentBaseUrl, second ? 6 : 5);
         var built = Path.Combine(bundles, "shortinfo.bundle");
         File.Move(Path.Combine(bundles, ContentShelf.BundlePath), built);
-        using (var author = new IsolatedClient(new ClientSettings
+        using (var author = new EngineClient(new ClientSettings
         {
             Home = Path.Combine(bundles, "..", "author" + (second ? 2 : 1)),
             ServerLocation = node.SaveServerLocation,

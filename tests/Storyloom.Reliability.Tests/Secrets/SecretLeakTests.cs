@@ -29,13 +29,13 @@ public sealed class SecretLeakTests(ITestOutputHelper output)
         var screens = new List<string>();
         var lines = new List<string>();
         var homes = new List<string>();
-        using (var author = new IsolatedClient(Settings(folder, "author", services, boot: false)))
+        using (var author = new EngineClient(Settings(folder, "author", services, boot: false)))
         {
             Assert.Empty(author.Publish(bundles, services.ContentBaseUrl, TestSecrets.UploadPassword));
             lines.AddRange(author.LogLines());
             homes.Add(author.Settings.Home);
         }
-        using (var reader = new IsolatedClient(Settings(folder, "reader", services, boot: true)))
+        using (var reader = new EngineClient(Settings(folder, "reader", services, boot: true)))
         {
             screens.AddRange(reader.ScreenTexts());
             Assert.True(ReliabilityRun.WaitUntil(() => reader.Status() is { MenuReached: true, DataWasUpdated: true }, TimeSpan.FromSeconds(60)), "the reader never reached the menu");

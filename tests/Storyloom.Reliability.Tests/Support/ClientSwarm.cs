@@ -2,29 +2,29 @@ using Storyloom.Reliability.Tests.Client;
 
 namespace Storyloom.Reliability.Tests.Support;
 
-/// <summary>Many <see cref="IsolatedClient"/>s against one save server, started and questioned together.</summary>
+/// <summary>Many <see cref="EngineClient"/>s against one save server, started and questioned together.</summary>
 public sealed class ClientSwarm : IDisposable
 {
     public ClientSwarm(string folder, int count, Func<int, ClientSettings> settings)
     {
-        var clients = new IsolatedClient[count];
+        var clients = new EngineClient[count];
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
         {
             var s = settings(i);
             s.Home = Path.Combine(folder, "clients", i.ToString("D3"));
-            clients[i] = new IsolatedClient(s);
+            clients[i] = new EngineClient(s);
         });
         Clients = clients;
     }
 
-    public IReadOnlyList<IsolatedClient> Clients { get; }
+    public IReadOnlyList<EngineClient> Clients { get; }
 
     public ClientStatus[] Statuses() => Clients.AsParallel().AsOrdered().Select(c => c.Status()).ToArray();
 
     /// <summary>Waits until every client satisfies <paramref name="condition"/>; answers the clients that do not.</summary>
-    public IReadOnlyList<(IsolatedClient Client, ClientStatus Status)> WaitForAll(Func<ClientStatus, bool> condition, TimeSpan timeout)
+    public IReadOnlyList<(EngineClient Client, ClientStatus Status)> WaitForAll(Func<ClientStatus, bool> condition, TimeSpan timeout)
     {
-        List<(IsolatedClient, ClientStatus)> missing = [];
+        List<(EngineClient, ClientStatus)> missing = [];
         ReliabilityRun.WaitUntil(() =>
         {
             var statuses = Statuses();
@@ -34,7 +34,7 @@ public sealed class ClientSwarm : IDisposable
         return missing;
     }
 
-    public void ForEach(Action<IsolatedClient> action) => Parallel.ForEach(Clients, action);
+    public void ForEach(Action<EngineClient> action) => Parallel.ForEach(Clients, action);
 
     public void Dispose()
     {

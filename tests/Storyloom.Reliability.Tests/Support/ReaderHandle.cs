@@ -4,8 +4,8 @@ using Storyloom.Reliability.Tests.Client;
 namespace Storyloom.Reliability.Tests.Support;
 
 /// <summary>
-/// The test's side of one simulated reader (<see cref="ClientApp"/>), wherever it runs: in a private load
-/// context of the test process (<see cref="IsolatedClient"/>) or as a process of its own (<see cref="ReaderProcess"/>).
+/// The test's side of one simulated reader (<see cref="ClientApp"/>), wherever it runs: in an engine of its own
+/// in the test process (<see cref="EngineClient"/>) or as a process of its own (<see cref="ReaderProcess"/>).
 /// Everything crosses as text through <see cref="Call"/>.
 /// </summary>
 public abstract class ReaderHandle(ClientSettings settings) : IDisposable
