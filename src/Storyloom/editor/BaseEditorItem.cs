@@ -188,7 +188,7 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
         foreach (var line in lineControllers.ToArray())
         {
             if (line.StartPoint != rectTransform) continue;
-            var target = EditorItems.Find(i => i.rectTransform == line.EndPoint);
+            var target = CreationController.Index is { } lookup ? lookup.ItemAt(line.EndPoint) : EditorItems.Find(i => i.rectTransform == line.EndPoint);
             if (target is not BlockEditorItem || target == keep) continue;
             ReleaseLine(line);
             if (!HasLineBetween(this, target)) Disconnect(target);
@@ -244,6 +244,7 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
     protected BlockEditorItem? FindBlockItem(int index)
     {
         var scope = ChapterScope;
+        if (CreationController.Index is { } lookup) return lookup.Block(index, scope);
         foreach (var item in EditorItems)
             if (item.GetType() == typeof(BlockEditorItem) && item is BlockEditorItem { CurrentBlock: { } block } blockItem && block.id == index
                 && (scope == null || blockItem.ChapterScope == scope))
