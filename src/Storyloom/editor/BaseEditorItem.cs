@@ -162,9 +162,12 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
         return VisualizeController.DrawLine(rectTransform, target.rectTransform);
     }
 
-    protected static void AddOnce(List<LineController> lines, LineController line)
+    /// <summary>Puts <paramref name="line"/> among <paramref name="holder"/>'s lines, once.</summary>
+    protected static void AddOnce(BaseEditorItem holder, LineController line)
     {
-        if (!lines.Contains(line)) lines.Add(line);
+        if (holder.lineControllers.Contains(line)) return;
+        holder.lineControllers.Add(line);
+        holder.CreationController.Index?.Held(holder, line);
     }
 
     /// <summary>
@@ -225,6 +228,7 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
     /// <summary>The first item on the canvas that holds a line ending at this item, with that line.</summary>
     protected (BaseEditorItem? Item, LineController? Line) FindItemWithLineInto()
     {
+        if (CreationController.Index is { } lookup) return lookup.LineInto(this);
         foreach (var item in EditorItems)
         {
             if (item == this) continue;
