@@ -61,7 +61,7 @@ public sealed class DesktopHost : IDisposable
 
         // The embedded services take a moment to start: they do so beside the window and the fonts.
         if (options.App.ServicesUrl == null) Startup.EmbeddedServices.BeginStart();
-        // So are the player screen's drawn pictures, which the first scene's managers need.
+        // The player screen's drawn pictures, which the first scene's managers need, are made beside them too.
         Global.DialogueScene.PlayerPictures.PrepareInBackground();
 
         // raylib's warnings are mostly about glyphs taller than their cell; our own log says what matters.
