@@ -64,6 +64,11 @@ public sealed class DesktopHost : IDisposable
             Log.AddSink(log.Write);
         }
 
+        // The embedded services take a moment to start: they do so beside the window and the fonts.
+        if (options.App.ServicesUrl == null) Startup.EmbeddedServices.BeginStart();
+        // The player screen's drawn pictures, which the first scene's managers need, are made beside them too.
+        Global.DialogueScene.PlayerPictures.PrepareInBackground();
+
         // raylib's warnings are mostly about glyphs taller than their cell; our own log says what matters.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -238,6 +243,7 @@ public sealed class DesktopHost : IDisposable
         // A change made just before the window closed is still on its way to the pending-save file.
         Services.GetManager<Global.Managers.Datas.DataManager>()?.Journal?.Flush(TimeSpan.FromSeconds(2));
         environment?.Dispose();
+        if (environment == null) Startup.EmbeddedServices.StopUnclaimed();
         audio.Dispose();
         Audio.Backend = new NullAudioBackend();
         TextMeasure.Current = new MonospaceTextMeasurer();

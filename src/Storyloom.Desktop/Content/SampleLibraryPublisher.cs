@@ -11,20 +11,44 @@ namespace Storyloom.Desktop.Content;
 /// the library's files changed (a fingerprint of the folder is kept beside them); the catalogue the server
 /// publishes decides the versions, so bundles whose bytes did not change keep theirs and the reader's bundle
 /// cache transfers nothing for them. When the server already publishes this very catalogue, nothing is sent.
+/// Given the folder the server serves, a check that found everything published leaves a <see cref="PublishStamp"/>,
+/// and while neither the library nor that folder changed, the next start skips the check.
 /// Runs before the first scene, driving the engine's main-thread queue itself.
 /// </summary>
 public static class SampleLibraryPublisher
 {
     const string FingerprintFile = "library.sha256";
+    const string StampFile = "published.stamp";
 
     /// <summary>
     /// Builds (if needed) and publishes the library at <paramref name="libraryFolder"/> to the content server at
     /// <paramref name="urlUpload"/>. Answers true when the server publishes the library's catalogue afterwards;
     /// failures are logged and answer false, and the reader goes on (its loading screen then offers a retry).
+    /// With <paramref name="serverFolder"/> (the folder the server serves) an unchanged stamp answers true at once.
     /// </summary>
-    public static bool Publish(string libraryFolder, string urlUpload, string uploadPassword, IHttpClient http, string? workFolder = null)
+    public static bool Publish(string libraryFolder, string urlUpload, string uploadPassword, IHttpClient http, string? workFolder = null,
+        string? serverFolder = null)
     {
         workFolder ??= Path.Combine(UserFolders.Cache, "sample-library");
+        var stampFile = Path.Combine(workFolder, StampFile);
+        if (serverFolder != null && PublishStamp.Read(stampFile) == PublishStamp.Of(libraryFolder, serverFolder, urlUpload))
+        {
+            Log.Info("sample library already published (nothing changed since the last check)");
+            return true;
+        }
+        var published = Check(libraryFolder, urlUpload, uploadPassword, http, workFolder);
+        if (published && serverFolder != null) KeepStamp(stampFile, PublishStamp.Of(libraryFolder, serverFolder, urlUpload));
+        return published;
+    }
+
+    static void KeepStamp(string file, string stamp)
+    {
+        try { BundleZip.WriteAtomically(file, System.Text.Encoding.UTF8.GetBytes(stamp)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"sample library: the publish stamp was not kept ({e.Message})"); }
+    }
+
+    static bool Check(string libraryFolder, string urlUpload, string uploadPassword, IHttpClient http, string workFolder)
+    {
         var bundles = Path.Combine(workFolder, "bundles");
         var catalogFile = Path.Combine(workFolder, LibraryPublisher.ReleaseCatalogName + ".json");
         var fingerprintFile = Path.Combine(workFolder, FingerprintFile);

@@ -73,7 +73,14 @@ public sealed class TextureCache : IDisposable
         }
         if (!entry.Mipmapped && NeedsMipmaps(texture, drawnPixels))
         {
-            Raylib.GenTextureMipmaps(ref texture);
+            // The levels are made from the decoded picture and sent with it: asking the driver to make them from
+            // the texture stalls the software renderer for tens of milliseconds a picture.
+            if (Load(sprite, grayscale, mipmaps: true) is { } mipmapped)
+            {
+                Raylib.UnloadTexture(texture);
+                texture = mipmapped;
+            }
+            else Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             entry.Texture = texture;
             entry.Mipmapped = true;
@@ -123,7 +130,7 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    static Texture2D? Load(Sprite sprite, bool grayscale)
+    static Texture2D? Load(Sprite sprite, bool grayscale, bool mipmaps = false)
     {
         if (sprite.Encoded.Length == 0) { Log.Warning($"sprite '{sprite.Name}' has no picture bytes"); return null; }
         var image = Raylib.LoadImageFromMemory(".png", sprite.Encoded);
@@ -137,6 +144,7 @@ public sealed class TextureCache : IDisposable
             // Grey but with the picture's alpha: the rounded corners of a cover stay transparent.
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
         }
+        if (mipmaps) Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture)) { Log.Warning($"sprite '{sprite.Name}' could not become a texture"); return null; }

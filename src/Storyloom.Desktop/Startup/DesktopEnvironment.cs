@@ -8,6 +8,7 @@ using Storyloom.Desktop.Platform.SignIn;
 using Storyloom.Engine;
 using Storyloom.Backend.Hosting;
 using _project.Managers.Server.Cache;
+using _project.Managers.Server.Uploader;
 
 namespace Storyloom.Desktop.Startup;
 
@@ -34,9 +35,13 @@ public sealed class DesktopEnvironment : IDisposable
         {
             services = EmbeddedServices.Start();
             baseUrl = services.BaseUrl;
+            // The catalogue is the first thing the loading screen waits for; asking for it now, while the scenes
+            // are built, readies the connection and the request path on both sides.
+            http.Warm(services.ContentBaseUrl + "/Catalog/Android/"
+                + (options.App.TestBundles ? LibraryPublisher.TestCatalogName : LibraryPublisher.ReleaseCatalogName) + ".json");
             if (library != null)
                 Content.SampleLibraryPublisher.Publish(library, services.ContentBaseUrl,
-                    EmbeddedServices.Secrets.UploadPassword, http);
+                    EmbeddedServices.Secrets.UploadPassword, http, serverFolder: services.ContentFolder);
             else Log.Warning("no sample library beside the reader or in its source tree; the content server stays empty");
         }
 

@@ -86,6 +86,22 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
         MainThread.Post(() => onComplete(response));
     }
 
+    /// <summary>
+    /// Asks for <paramref name="url"/> in the background and drops the answer: the connection stays in the pool
+    /// and the request path is compiled on both sides, so the first request the reader waits for (the catalogue
+    /// from the embedded services) pays for neither. Whatever goes wrong is left to that request to report.
+    /// </summary>
+    public void Warm(string url) => _ = Task.Run(async () =>
+    {
+        try
+        {
+            using var answer = await client.GetAsync(url, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException or UriFormatException)
+        {
+        }
+    });
+
     static HttpRequestMessage BuildMessage(WebRequest request, Handle handle)
     {
         var uri = new Uri(request.Url, UriKind.Absolute);

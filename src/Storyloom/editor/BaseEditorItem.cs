@@ -7,9 +7,9 @@ namespace Global.EditorScene;
 /// <summary>
 /// One node of the chapter graph: wraps a document object (<see cref="BaseObject"/>), writes every edit
 /// straight into it and keeps the connection lines that touch it. The right mouse button selects and
-/// deselects it; while selected, releasing Delete deletes it (so Delete removes the whole selection), and
-/// holding Ctrl+A selects every item. Neither key acts while a text input has the keyboard, so editing a
-/// field never deletes or selects items.
+/// deselects it; while selected, releasing Delete deletes it (so Delete removes the whole selection; Ctrl+A,
+/// which selects every item, is watched by <see cref="EditorSelectionBox"/>). Delete does not act while a text
+/// input has the keyboard, so editing a field never deletes items.
 ///
 /// Life: wakes (finds the creation and line controllers), is placed by the controller and gets
 /// <see cref="OnCreated"/>, lives while edited, and ends by a deletion: <see cref="OnDeleted"/>, removal from
@@ -21,7 +21,6 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
     public RectTransform rectTransform = null!;
     bool isSelected;
     RoutineHandle? deleteWatch;
-    RoutineHandle? selectAllWatch;
     protected List<BaseEditorItem> editorObjectsItemsList = new();
     protected List<LineController> lineControllers = new();
     protected List<BaseEditorItem> connectedItems = new();
@@ -97,8 +96,6 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
         if (selectionOutline != null) selectionOutline.Enabled = false;
     }
 
-    protected override void Start() => selectAllWatch = StartRoutine(SelectAllWatch());
-
     /// <summary>Shows the outline exactly while selected, and runs the Delete-key watch only then.</summary>
     public void UpdateSelectionState()
     {
@@ -138,24 +135,10 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
         }
     }
 
-    IEnumerator SelectAllWatch()
-    {
-        while (true)
-        {
-            if (Input.Control && Input.GetKey(Key.A) && !isSelected && !TextInputHasKeyboard())
-            {
-                isSelected = true;
-                UpdateSelectionState();
-            }
-            yield return null;
-        }
-    }
-
     static bool TextInputHasKeyboard() => EventSystem.Current.Selected?.GetComponent<TextInput>() != null;
 
     protected override void OnDestroy()
     {
-        StopRoutine(selectAllWatch);
         StopRoutine(deleteWatch);
     }
 
@@ -179,9 +162,12 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
         return VisualizeController.DrawLine(rectTransform, target.rectTransform);
     }
 
-    protected static void AddOnce(List<LineController> lines, LineController line)
+    /// <summary>Puts <paramref name="line"/> among <paramref name="holder"/>'s lines, once.</summary>
+    protected static void AddOnce(BaseEditorItem holder, LineController line)
     {
-        if (!lines.Contains(line)) lines.Add(line);
+        if (holder.lineControllers.Contains(line)) return;
+        holder.lineControllers.Add(line);
+        holder.CreationController.Index?.Held(holder, line);
     }
 
     /// <summary>
@@ -205,7 +191,7 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
         foreach (var line in lineControllers.ToArray())
         {
             if (line.StartPoint != rectTransform) continue;
-            var target = EditorItems.Find(i => i.rectTransform == line.EndPoint);
+            var target = CreationController.Index is { } lookup ? lookup.ItemAt(line.EndPoint) : EditorItems.Find(i => i.rectTransform == line.EndPoint);
             if (target is not BlockEditorItem || target == keep) continue;
             ReleaseLine(line);
             if (!HasLineBetween(this, target)) Disconnect(target);
@@ -242,6 +228,7 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
     /// <summary>The first item on the canvas that holds a line ending at this item, with that line.</summary>
     protected (BaseEditorItem? Item, LineController? Line) FindItemWithLineInto()
     {
+        if (CreationController.Index is { } lookup) return lookup.LineInto(this);
         foreach (var item in EditorItems)
         {
             if (item == this) continue;
@@ -261,6 +248,7 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
     protected BlockEditorItem? FindBlockItem(int index)
     {
         var scope = ChapterScope;
+        if (CreationController.Index is { } lookup) return lookup.Block(index, scope);
         foreach (var item in EditorItems)
             if (item.GetType() == typeof(BlockEditorItem) && item is BlockEditorItem { CurrentBlock: { } block } blockItem && block.id == index
                 && (scope == null || blockItem.ChapterScope == scope))

@@ -164,8 +164,8 @@ public sealed class BlockEditorItem : BaseEditorItem
         found.AttachTo(this);
         ConnectBothWays(found);
         var line = LineTo(found);
-        AddOnce(LineControllers, line);
-        AddOnce(found.LineControllers, line);
+        AddOnce(this, line);
+        AddOnce(found, line);
     }
 
     public override void UpdateFields()
@@ -192,12 +192,12 @@ public sealed class BlockEditorItem : BaseEditorItem
         if (currentBlock == null) return;
         var (item, line) = FindItemWithLineInto();
         currentConnectedEditorItem = item;
-        if (line != null) AddOnce(LineControllers, line);
+        if (line != null) AddOnce(this, line);
         foreach (var variant in EditorObjectsItemsList)
         {
             if (variant.Owner.IsDestroyed) continue;
             ConnectBothWays(variant);
-            AddOnce(LineControllers, LineTo(variant));
+            AddOnce(this, LineTo(variant));
         }
         RetrieveConnection(currentBlock.gotoID);
     }
@@ -210,8 +210,8 @@ public sealed class BlockEditorItem : BaseEditorItem
         if (target == null) return;
         ConnectBothWays(target);
         var line = LineTo(target);
-        AddOnce(LineControllers, line);
-        AddOnce(target.LineControllers, line);
+        AddOnce(this, line);
+        AddOnce(target, line);
     }
 
     /// <summary>Takes the block out of its chapter and releases its lines; its variant items stay on the canvas.</summary>

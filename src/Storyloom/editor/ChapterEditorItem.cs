@@ -95,8 +95,8 @@ public sealed class ChapterEditorItem : BaseEditorItem
         if (block == null) return;
         ConnectBothWays(block);
         var drawn = VisualizeController.DrawLine(RectTransform, block.RectTransform);
-        AddOnce(LineControllers, drawn);
-        AddOnce(block.LineControllers, drawn);
+        AddOnce(this, drawn);
+        AddOnce(block, drawn);
     }
 
     /// <summary>Releases every line; the chapter document itself is left as it is.</summary>

@@ -122,8 +122,16 @@ public sealed class ContentCreationController : Component
     {
         // Each item's fields lay the item out as they are filled; once per item is enough while building.
         using (LayoutRebuilder.Batch()) BuildChapterItems(chapter);
-        foreach (var item in editorItems.ToArray()) item.ShowConnections();
+        Index = new EditorItemIndex(editorItems);
+        try
+        {
+            foreach (var item in editorItems.ToArray()) item.ShowConnections();
+        }
+        finally { Index = null; }
     }
+
+    /// <summary>Set while a restored chapter draws its connections: the items' lookups by number and transform.</summary>
+    internal EditorItemIndex? Index { get; private set; }
 
     void BuildChapterItems(Chapter chapter)
     {

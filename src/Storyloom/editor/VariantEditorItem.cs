@@ -75,7 +75,7 @@ public sealed class VariantEditorItem : BaseEditorItem
         if (currentVariant == null) return;
         var (item, line) = FindItemWithLineInto();
         if (item != null) blockParent = item;
-        if (line != null) AddOnce(LineControllers, line);
+        if (line != null) AddOnce(this, line);
         RetrieveConnection(currentVariant.gotoID);
     }
 
@@ -87,8 +87,8 @@ public sealed class VariantEditorItem : BaseEditorItem
         if (target == null) return;
         ConnectBothWays(target);
         var line = LineTo(target);
-        AddOnce(LineControllers, line);
-        AddOnce(target.LineControllers, line);
+        AddOnce(this, line);
+        AddOnce(target, line);
     }
 
     /// <summary>Called when a block attaches this variant by number; the first block to do so is its parent.</summary>

@@ -88,6 +88,9 @@ public static class EditorScene
         box.controller = creation;
         box.camera = camera;
         box.box = selectionBox;
+        var pause = controllers.AddComponent<OffscreenItemPause>();
+        pause.controller = creation;
+        pause.camera = camera;
         var commands = controllers.AddComponent<EditorCommands>();
         commands.controller = creation;
         commands.history = history;

@@ -226,7 +226,40 @@ public sealed class BundleDeliveryTests : IClassFixture<ContentServerFixture>, I
         var again = reopened.LoadFromCacheOrDownload(url, 5);
         app.Pump(() => again.IsDone, "the bundle to download again");
         Assert.Equal(("", (long)bundle.Length), (again.Error, again.DownloadedBytes));
+        app.Pump(() => reopened.WhenStored(url, 5).IsCompleted, "the bundle to land in place");
         Assert.Equal(bundle, File.ReadAllBytes(stored));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_taken_piece_by_piece_is_handed_out_once_checked_and_lands_in_place_after(bool checksumMatches)
+    {
+        var bundle = Bundles.Book(4);
+        var url = server.Publish("android/2/book4.bundle", bundle);
+        using var pieces = new StreamingHttpClient { HandsPieces = true };
+        var cache = new BundleCache(pieces, cacheFolder);
+        using var app = Start();
+        var checksum = checksumMatches ? BundleArchive.Sha256Of(bundle) : BundleArchive.Sha256Of(bundle[..^1]);
+
+        var first = cache.LoadFromCacheOrDownload(url, 2, checksum);
+        app.Pump(() => first.IsDone, "the download");
+        if (!checksumMatches)
+        {
+            Assert.Contains("refused", first.Error);
+            Assert.Empty(StoredBundles());
+            return;
+        }
+        Assert.Equal("", first.Error);
+        Assert.NotNull(first.Bundle);
+        // A load of the same version while the file may still be on its way takes it from the disk, not the network.
+        var second = cache.LoadFromCacheOrDownload(url, 2, checksum);
+        app.Pump(() => second.IsDone, "the second load");
+        Assert.Equal(("", true), (second.Error, ((BundleCacheRequest)second).FromCache));
+        Assert.Equal(1, pieces.RequestsFor("/book4.bundle"));
+        app.Pump(() => cache.WhenStored(url, 2).IsCompleted, "the bundle to land in place");
+        Assert.Equal(bundle, File.ReadAllBytes(cache.PathOf(url, 2)));
+        Assert.Equal([cache.PathOf(url, 2)], StoredBundles());
     }
 
     [Fact]

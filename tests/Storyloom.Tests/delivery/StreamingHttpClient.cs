@@ -15,6 +15,9 @@ sealed class StreamingHttpClient : IHttpClient, IDisposable
 
     public ConcurrentQueue<Transfer> Transfers { get; } = new();
 
+    /// <summary>Hands each received chunk (a copy) to the request's piece handler, as the desktop client does.</summary>
+    public bool HandsPieces { get; init; }
+
     /// <summary>Body bytes received for requests whose path ends with <paramref name="pathEnd"/>.</summary>
     public long BytesFor(string pathEnd) => Transfers.Where(t => t.Path.EndsWith(pathEnd, StringComparison.Ordinal)).Sum(t => t.Bytes);
 
@@ -47,6 +50,7 @@ sealed class StreamingHttpClient : IHttpClient, IDisposable
                 while ((read = await stream.ReadAsync(chunk, handle.Token)) > 0)
                 {
                     body.Write(chunk, 0, read);
+                    if (HandsPieces) request.OnBodyPiece?.Invoke(chunk.AsMemory(0, read).ToArray());
                     Interlocked.Add(ref handle.Downloaded, read);
                     Interlocked.Add(ref transfer.Bytes, read);
                 }

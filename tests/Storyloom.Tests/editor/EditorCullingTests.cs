@@ -57,4 +57,43 @@ public sealed class EditorCullingTests
         editor.Step(3);
         Assert.True(Draw().SameAs(first), "the canvas drawn after panning back differs from the first drawing");
     }
+
+    [Fact]
+    public void Cards_far_from_the_view_sleep_and_wake_before_they_are_seen_and_selection_keys_still_reach_them()
+    {
+        using var editor = new EditorHost();
+        editor.Creation.AddChapterToScene(Chain(40));
+        var chapterItem = editor.Items.OfType<ChapterEditorItem>().Single();
+        editor.Camera.Position = new Vector3(chapterItem.Transform.LocalPosition, -1000);
+        var pause = EditorHost.Find<OffscreenItemPause>();
+        editor.Step(pause.framesBetweenLooks + 2);
+        var near = editor.Items.OfType<BlockEditorItem>().First();
+        var far = editor.Items.OfType<BlockEditorItem>().Last();
+        Assert.False(near.Owner.Suspended);
+        Assert.True(far.Owner.Suspended);
+        Assert.True(pause.SuspendedCount > editor.Items.Count / 2, $"{pause.SuspendedCount} of {editor.Items.Count} asleep");
+
+        // A jump of the camera wakes what comes into view in the same frame, so it takes a click at once.
+        editor.Camera.Position = new Vector3(far.Transform.LocalPosition, -1000);
+        editor.Step();
+        Assert.False(far.Owner.Suspended);
+        Assert.True(near.Owner.Suspended);
+        editor.RightClick(far);
+        Assert.True(far.IsSelected);
+
+        // Selected, it stays awake out of view, so Delete still takes it with the rest of the selection.
+        editor.Camera.Position = new Vector3(chapterItem.Transform.LocalPosition, -1000);
+        editor.Step(pause.framesBetweenLooks + 2);
+        Assert.False(far.Owner.Suspended);
+        editor.ShiftRightClick(chapterItem);
+        Assert.True(far.IsSelected && chapterItem.IsSelected);
+        editor.Host.Press(Key.Delete);
+        Assert.True(far.Owner.IsDestroyed && chapterItem.Owner.IsDestroyed);
+
+        // Ctrl+A reaches the sleeping cards too.
+        var asleep = editor.Items.Where(i => i.Owner.Suspended).ToList();
+        Assert.NotEmpty(asleep);
+        editor.Host.Run(InputGestures.Press(Key.A, Key.LeftControl));
+        Assert.All(editor.Items, i => Assert.True(i.IsSelected));
+    }
 }

@@ -11,7 +11,10 @@ namespace _project.Managers.Server.Cache;
 /// "{root}/{hash of the url}/{version}.bundle". A download is checked (checksum when known, complete archive,
 /// entries inside their folder), written to a temporary "*.part" file beside its final name and renamed into
 /// place only then, so a killed download never leaves a broken bundle under a final name; leftover parts are
-/// removed when the cache opens. Storing a version removes the other versions of the same URL.
+/// removed when the cache opens. Storing a version removes the other versions of the same URL. A body taken
+/// piece by piece as it arrived is handed to its caller as soon as it passed the checks, while its part file
+/// is still being written: the rename follows once the file is complete (<see cref="WhenStored"/>), and a load
+/// of the same version meanwhile waits for it.
 /// Downloads have no time-out of their own: the caller's stall watch decides when a transfer has stopped.
 /// </summary>
 public sealed class BundleCache : IBundleCache
@@ -20,6 +23,8 @@ public sealed class BundleCache : IBundleCache
     public const string PartExtension = ".part";
 
     readonly IHttpClient? http;
+    // Checked downloads whose part files are still being written and renamed, by final path.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<string?>> storing = new();
 
     /// <param name="http">The client bundles are downloaded with; without one only cached bundles load.</param>
     /// <param name="root">The cache folder, created when missing.</param>
@@ -51,6 +56,17 @@ public sealed class BundleCache : IBundleCache
             return request;
         }
         var path = PathOf(url, version);
+        if (storing.TryGetValue(path, out var pending))
+        {
+            request.MarkFromCache();
+            _ = Task.Run(() =>
+            {
+                var problem = pending.GetAwaiter().GetResult();
+                if (problem == null) LoadStored(request, path);
+                else MainThread.Post(() => request.Fail(problem, 0));
+            });
+            return request;
+        }
         if (File.Exists(path))
         {
             request.MarkFromCache();
@@ -68,6 +84,13 @@ public sealed class BundleCache : IBundleCache
         request.Attach(handle);
         return request;
     }
+
+    /// <summary>
+    /// Ends when the bundle of (<paramref name="url"/>, <paramref name="version"/>) handed out before its file was
+    /// complete is in place (or was given up); at once when none is on its way.
+    /// </summary>
+    public Task WhenStored(string url, uint version) =>
+        storing.TryGetValue(PathOf(url, version), out var pending) ? pending : Task.CompletedTask;
 
     static string PartPathFor(string path, uint version) =>
         Path.Combine(Path.GetDirectoryName(path)!, $"{version.ToString(CultureInfo.InvariantCulture)}.{Guid.NewGuid():N}{PartExtension}");
@@ -87,19 +110,22 @@ public sealed class BundleCache : IBundleCache
         _ = Task.Run(() =>
         {
             string? problem;
+            var early = false;
             try
             {
-                problem = Store(request, path, sha256, data, stream);
+                early = stream.Length == data.Length && data.Length > 0;
+                problem = early ? CheckStreamed(request, path, sha256, data, stream) : Store(request, path, sha256, data, stream);
             }
             catch (Exception e)
             {
                 // Whatever happens, the request must end, or its caller would wait for it for ever.
                 problem = $"{Describe(request)} cannot be stored: {e.Message}";
+                early = false;
                 TryDelete(stream.PartPath);
             }
             finally
             {
-                stream.Dispose();
+                if (!early) stream.Dispose();
             }
             MainThread.Post(() =>
             {
@@ -110,50 +136,98 @@ public sealed class BundleCache : IBundleCache
     }
 
     /// <summary>
-    /// Checks and stores a download; null when it is in place, else why it was refused (pool thread). When the
-    /// body was taken piece by piece as it arrived, its hash and part file are ready and only the comparison and
-    /// the archive check are left; otherwise the checks and the writing of the part file run side by side on
-    /// the same bytes. The part is renamed into place only once every check has passed. It is not forced to
-    /// disk first: a bundle damaged by a power cut fails the archive check when it is next loaded, is removed and
-    /// downloads again, so a cache entry costs no sync.
+    /// The checks of a body that was hashed and written piece by piece (pool thread): null when it passed, and
+    /// then its part file is completed and renamed into place on a worker of its own, so the caller does not
+    /// wait for the disk; else why it was refused, with the part removed.
+    /// </summary>
+    string? CheckStreamed(BundleCacheRequest request, string path, string? sha256, byte[] data, StreamingStore stream)
+    {
+        var archive = Task.Run(() => BundleArchive.CheckArchive(data));
+        var problem = sha256 == null ? null : BundleArchive.CompareChecksum(stream.Hash(), sha256);
+        problem ??= archive.GetAwaiter().GetResult();
+        if (problem != null)
+        {
+            stream.Dispose();
+            TryDelete(stream.PartPath);
+            return $"{Describe(request)} is refused: {problem}";
+        }
+        var keeping = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        storing[path] = keeping.Task;
+        _ = Task.Run(() =>
+        {
+            string? kept;
+            try
+            {
+                stream.Finish();
+                kept = stream.WriteProblem is { } write ? $"{Describe(request)} cannot be stored: {write}" : Place(request, path, stream.PartPath);
+            }
+            catch (Exception e)
+            {
+                kept = $"{Describe(request)} cannot be stored: {e.Message}";
+            }
+            finally
+            {
+                stream.Dispose();
+            }
+            if (kept != null)
+            {
+                TryDelete(stream.PartPath);
+                Log.Warning(kept);
+            }
+            storing.TryRemove(new KeyValuePair<string, Task<string?>>(path, keeping.Task));
+            keeping.SetResult(kept);
+        });
+        return null;
+    }
+
+    /// <summary>
+    /// Checks and stores a download whose body was not taken piece by piece (pool thread): null when it is in
+    /// place, else why it was refused. The checks and the writing of the part file run side by side on the same
+    /// bytes; the part is renamed into place only once every check has passed. It is not forced to disk first:
+    /// a bundle damaged by a power cut fails the archive check when it is next loaded, is removed and downloads
+    /// again, so a cache entry costs no sync.
     /// </summary>
     string? Store(BundleCacheRequest request, string path, string? sha256, byte[] data, StreamingStore stream)
     {
-        var streamed = stream.Length == data.Length && data.Length > 0;
-        var streamedHash = stream.Finish();
-        var checksum = sha256 == null ? Task.FromResult<string?>(null)
-            : streamed ? Task.FromResult(BundleArchive.CompareChecksum(streamedHash, sha256))
-            : Task.Run(() => BundleArchive.CheckChecksum(data, sha256));
+        stream.Finish();
+        var checksum = sha256 == null ? Task.FromResult<string?>(null) : Task.Run(() => BundleArchive.CheckChecksum(data, sha256));
         var archive = Task.Run(() => BundleArchive.CheckArchive(data));
-
         var folder = Path.GetDirectoryName(path)!;
         var part = stream.PartPath;
-        string? writeProblem = streamed ? stream.WriteProblem : null;
-        if (!streamed)
+        string? writeProblem = null;
+        // Pieces that did not add up to the body (or none at all) are not what is stored.
+        TryDelete(part);
+        try
         {
-            // Pieces that did not add up to the body (or none at all) are not what is stored.
-            TryDelete(part);
-            try
-            {
-                Directory.CreateDirectory(folder);
-                using var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                file.Write(data);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                writeProblem = e.Message;
-            }
+            Directory.CreateDirectory(folder);
+            using var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            file.Write(data);
         }
-
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeProblem = e.Message;
+        }
         var problem = checksum.GetAwaiter().GetResult() ?? archive.GetAwaiter().GetResult();
         if (problem != null)
         {
             TryDelete(part);
             return $"{Describe(request)} is refused: {problem}";
         }
+        if (writeProblem != null)
+        {
+            TryDelete(part);
+            // Another download of the same version may have put its copy in place first; that one is as good.
+            return File.Exists(path) ? null : $"{Describe(request)} cannot be stored in {folder}: {writeProblem}";
+        }
+        return Place(request, path, part);
+    }
+
+    /// <summary>Renames a checked, complete part file into place and removes the other versions; null when it is there.</summary>
+    string? Place(BundleCacheRequest request, string path, string part)
+    {
+        var folder = Path.GetDirectoryName(path)!;
         try
         {
-            if (writeProblem != null) throw new IOException(writeProblem);
             File.Move(part, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

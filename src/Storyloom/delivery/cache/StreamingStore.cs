@@ -16,6 +16,7 @@ internal sealed class StreamingStore : IDisposable
     readonly Task hashing, writing;
     FileStream? file;
     long received;
+    string? hex;
 
     public StreamingStore(string part)
     {
@@ -67,14 +68,28 @@ internal sealed class StreamingStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes no further pieces and answers the body's SHA-256 in lower-case hex once every piece is hashed;
+    /// the part file may still be being written (see <see cref="Finish"/>).
+    /// </summary>
+    public string Hash()
+    {
+        if (hex != null) return hex;
+        toHash.Writer.TryComplete();
+        toWrite.Writer.TryComplete();
+        hashing.Wait();
+        return hex = Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
     /// <summary>Waits for the pieces handed in, closes the part file and answers the body's SHA-256 in lower-case hex.</summary>
     public string Finish()
     {
+        var answer = Hash();
         Drain();
         try { file?.Dispose(); }
         catch (IOException e) { WriteProblem ??= e.Message; }
         file = null;
-        return Convert.ToHexStringLower(hash.GetHashAndReset());
+        return answer;
     }
 
     void Drain()

@@ -6,7 +6,8 @@ namespace Global.EditorScene;
 /// <summary>
 /// A left drag that starts on empty canvas draws a box; on release the items the box touches become the
 /// selection (with Shift they join it). A left click on empty canvas clears the selection. Nothing starts
-/// while an item waits for its creation click.
+/// while an item waits for its creation click. Holding Ctrl+A selects every item (not while a text input has
+/// the keyboard): one watch here rather than one per item, so items asleep off the view are selected too.
 /// </summary>
 public sealed class EditorSelectionBox : Component
 {
@@ -23,6 +24,9 @@ public sealed class EditorSelectionBox : Component
 
     protected override void Update()
     {
+        if (Input.Control && Input.GetKey(Key.A) && EventSystem.Current.Selected?.GetComponent<TextInput>() == null)
+            foreach (var item in controller.EditorItems)
+                item.SetSelected(true);
         if (start == null)
         {
             if (!Input.GetMouseButtonDown(MouseButton.Left) || controller.IsCreationPending) return;
@@ -59,5 +63,5 @@ public sealed class EditorSelectionBox : Component
         }
     }
 
-    static bool Touches(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+    internal static bool Touches(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
 }

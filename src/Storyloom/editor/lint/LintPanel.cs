@@ -9,8 +9,10 @@ namespace Global.EditorScene;
 /// <summary>
 /// The editor's check panel ("lintPanel"): every problem the chapter rules find in the chapters on the canvas,
 /// one row each, kept up to date while the writer works. A click on a row centres the camera on the item the
-/// problem is in. The rules run on the live documents a few times a second; rows are rebuilt only when the
-/// list of problems changes, so typing stays smooth.
+/// problem is in. The rules run on the live documents at most a few times a second, and only after something
+/// that can change them: a key or button released, text typed, the keyboard moving to another field, items made or
+/// removed. A still or panned canvas of thousands of blocks so costs no check at all; rows are rebuilt only
+/// when the list of problems changes, so typing stays smooth.
 /// </summary>
 public sealed class LintPanel : Component
 {
@@ -33,6 +35,9 @@ public sealed class LintPanel : Component
     readonly List<Entry> entries = new();
     string shown = "\0";
     float sinceCheck = CheckInterval;
+    bool dirty = true;
+    int checkedItems = -1;
+    SceneObject? lastKeyboardOwner;
 
     /// <summary>One listed problem and the item it points at.</summary>
     public readonly record struct Entry(ChapterEditorItem Chapter, ChapterProblem Problem, string Text);
@@ -59,14 +64,26 @@ public sealed class LintPanel : Component
     protected override void Update()
     {
         sinceCheck += Time.UnscaledDeltaTime;
-        if (sinceCheck < CheckInterval) return;
-        sinceCheck = 0;
+        var frameEvents = Input.FrameEvents;
+        for (var i = 0; i < frameEvents.Count; i++)
+            if (frameEvents[i].Kind is InputEventKind.PointerUp or InputEventKind.KeyUp or InputEventKind.Text) dirty = true;
+        var keyboardOwner = EventSystem.Current.Selected;
+        if (keyboardOwner != lastKeyboardOwner)
+        {
+            lastKeyboardOwner = keyboardOwner;
+            dirty = true;
+        }
+        if (contentCreationController.EditorItems.Count != checkedItems) dirty = true;
+        if (!dirty || sinceCheck < CheckInterval) return;
         Refresh();
     }
 
     /// <summary>Runs the rules now and rebuilds the rows when the problems changed.</summary>
     public void Refresh()
     {
+        sinceCheck = 0;
+        dirty = false;
+        checkedItems = contentCreationController.EditorItems.Count;
         var found = new List<Entry>();
         var chapters = contentCreationController.EditorItems.OfType<ChapterEditorItem>().Where(c => c.CurrentChapter != null).ToList();
         var book = contentCreationController.BookDataContainer;

@@ -29,6 +29,15 @@ public static class PlayerPictures
     static readonly Lazy<Sprite> back = new(() => Icon("iconBack", BackShape));
     static readonly Lazy<Sprite> close = new(() => Icon("iconClose", CloseShape));
 
+    /// <summary>
+    /// Starts drawing every picture on a worker, so that a host can have them made while its window opens; the
+    /// first use waits for a picture still being drawn instead of drawing it again.
+    /// </summary>
+    public static void PrepareInBackground() => _ = Task.Run(() =>
+    {
+        foreach (var picture in new[] { left, right, centre, back, close }) _ = picture.Value;
+    });
+
     /// <summary>The speech frame for a side; Center has no tail.</summary>
     public static Sprite Frame(BlockPosition side) => side switch
     {
@@ -75,11 +84,15 @@ public static class PlayerPictures
         NearSegment(p, new(0.26f, 0.26f), new(0.74f, 0.74f), 0.07f) || NearSegment(p, new(0.74f, 0.26f), new(0.26f, 0.74f), 0.07f);
 
 
-    /// <summary>Straight-alpha RGBA pixels, each the average of <see cref="Samples"/>² samples of <paramref name="colorAt"/>.</summary>
+    /// <summary>
+    /// Straight-alpha RGBA pixels, each the average of <see cref="Samples"/>² samples of <paramref name="colorAt"/>.
+    /// Rows are independent, so they are shared out over the cores.
+    /// </summary>
     static byte[] Raster(int width, int height, Func<float, float, Color> colorAt)
     {
         var pixels = new byte[width * height * 4];
-        for (var py = 0; py < height; py++)
+        Parallel.For(0, height, py =>
+        {
             for (var px = 0; px < width; px++)
             {
                 float r = 0, g = 0, b = 0, a = 0;
@@ -96,6 +109,7 @@ public static class PlayerPictures
                 pixels[i + 2] = ToByte(b / a);
                 pixels[i + 3] = ToByte(a / (Samples * Samples));
             }
+        });
         return pixels;
     }
 
