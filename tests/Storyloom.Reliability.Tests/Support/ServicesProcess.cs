@@ -136,12 +136,30 @@ public sealed class ServicesProcess : IDisposable
         running.Dispose();
     }
 
-    /// <summary>A port nothing listens on now; the services take it over.</summary>
+    /// <summary>
+    /// A port nothing listens on now; the services take it over, and keep it across restarts. It is drawn below
+    /// the system's ephemeral range, where the port-0 listeners of parallel tests and the source ports of their
+    /// outgoing connections never land, so nothing else takes it between this check and the services' bind.
+    /// </summary>
     public static int FreePort()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        for (var attempt = 0; attempt < 200; attempt++)
+        {
+            var port = Random.Shared.Next(20_000, 32_000);
+            try
+            {
+                using var listener = new TcpListener(IPAddress.Loopback, port);
+                listener.Start();
+                return port;
+            }
+            catch (SocketException)
+            {
+            }
+        }
+
+        using var fallback = new TcpListener(IPAddress.Loopback, 0);
+        fallback.Start();
+        return ((IPEndPoint)fallback.LocalEndpoint).Port;
     }
 
     public void Dispose() => Kill();
