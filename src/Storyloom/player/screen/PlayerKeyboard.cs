@@ -47,9 +47,21 @@ public sealed class PlayerKeyboard : Storyloom.Engine.Component
     /// <summary>Whether a popup stands over the player screen <paramref name="screen"/> (on it, or on the popups' resting canvas).</summary>
     public static bool PopupOpen(SceneObject screen)
     {
-        foreach (var popup in screen.GetComponentsInChildren<BasePopupView>())
-            if (popup.IsActiveAndEnabled) return true;
+        if (screen.ActiveInHierarchy && AnyShownPopup(screen)) return true;
         var rest = SceneManager.Find(Global.Managers.PopupManager.RestCanvasName);
-        return rest != null && rest.ActiveInHierarchy && rest.GetComponentsInChildren<BasePopupView>().Any(p => p.IsActiveAndEnabled);
+        return rest != null && rest.ActiveInHierarchy && AnyShownPopup(rest);
+    }
+
+    // Asked every frame by the reading controls: a walk by index that stops at the first shown popup and makes no lists.
+    static bool AnyShownPopup(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return false;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is BasePopupView view && view.IsActiveAndEnabled) return true;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (AnyShownPopup(children[i])) return true;
+        return false;
     }
 }
