@@ -142,10 +142,14 @@ public static class ShapePainter
     }
 
     /// <summary>A filled convex polygon, fanned from its first point; either winding order is accepted.</summary>
+    static Vector2[] polygonBuffer = new Vector2[16];
+
     public static void Polygon(in DrawCommand cmd, CanvasViewport view)
     {
         if (cmd.Points is not { Length: >= 3 } points) return;
-        var window = new Vector2[points.Length];
+        // raylib reads the points during the call, so one buffer serves every polygon of the frame.
+        if (polygonBuffer.Length < points.Length) polygonBuffer = new Vector2[points.Length];
+        var window = polygonBuffer;
         var area = 0f;
         for (var i = 0; i < points.Length; i++)
         {
@@ -154,7 +158,7 @@ public static class ShapePainter
             area += window[i].X * next.Y - next.X * window[i].Y;
         }
         // The fan wants counter-clockwise points on screen (y down): a positive area here is clockwise.
-        if (area > 0) Array.Reverse(window);
-        Raylib.DrawTriangleFan(window, window.Length, cmd.Color.ToRaylib());
+        if (area > 0) Array.Reverse(window, 0, points.Length);
+        Raylib.DrawTriangleFan(window, points.Length, cmd.Color.ToRaylib());
     }
 }

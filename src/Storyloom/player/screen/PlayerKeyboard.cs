@@ -48,7 +48,8 @@ public sealed class PlayerKeyboard : Storyloom.Engine.Component
     public static bool PopupOpen(SceneObject screen)
     {
         if (screen.ActiveInHierarchy && AnyShownPopup(screen)) return true;
-        var rest = SceneManager.Find(Global.Managers.PopupManager.RestCanvasName);
+        // The manager's own reference: a search of the scenes by name would walk and copy the tree every frame.
+        var rest = Services.GetManager<Global.Managers.PopupManager>()?.RestCanvas;
         return rest != null && rest.ActiveInHierarchy && AnyShownPopup(rest);
     }
 

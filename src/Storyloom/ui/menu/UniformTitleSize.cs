@@ -10,14 +10,16 @@ namespace Global.UI;
 public sealed class UniformTitleSize : Storyloom.Engine.Component
 {
     readonly Dictionary<Label, float> baseSizes = new();
-    string seen = "";
+    // Every row checks its titles after each frame: the lists are kept, and nothing is made while they stand still.
+    readonly List<Label> labels = new();
+    readonly List<string> seen = new();
 
     protected override void LateUpdate()
     {
-        var labels = Titles();
-        var key = string.Join("\u0001", labels.Select(l => l.Text));
-        if (key == seen) return;
-        seen = key;
+        CollectTitles();
+        if (Unchanged()) return;
+        seen.Clear();
+        foreach (var label in labels) seen.Add(label.Text);
         foreach (var group in labels.GroupBy(BaseSize))
         {
             var smallest = group.Key;
@@ -31,17 +33,27 @@ public sealed class UniformTitleSize : Storyloom.Engine.Component
         }
     }
 
+    bool Unchanged()
+    {
+        if (labels.Count != seen.Count) return false;
+        for (var i = 0; i < labels.Count; i++)
+            if (!string.Equals(labels[i].Text, seen[i], StringComparison.Ordinal)) return false;
+        return true;
+    }
+
     float BaseSize(Label label)
     {
         if (!baseSizes.TryGetValue(label, out var size)) baseSizes[label] = size = label.FontSize;
         return size;
     }
 
-    List<Label> Titles()
+    void CollectTitles()
     {
+        labels.Clear();
         var container = GetComponent<MenuContentContainer>();
-        if (container == null) return new List<Label>();
-        return container.menuBookItems.Where(t => t is { Owner.IsDestroyed: false, Owner.ActiveInHierarchy: true } && t.bottomText != null)
-            .Select(t => t.bottomText!).ToList();
+        if (container == null) return;
+        var items = container.menuBookItems;
+        for (var i = 0; i < items.Count; i++)
+            if (items[i] is { Owner.IsDestroyed: false, Owner.ActiveInHierarchy: true, bottomText: { } title }) labels.Add(title);
     }
 }

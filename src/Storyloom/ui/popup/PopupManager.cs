@@ -23,6 +23,9 @@ public sealed class PopupManager : BaseManager
 
     SceneObject? restCanvas;
 
+    /// <summary>The canvas popups rest on while no scene takes them; null until the first popup needs it.</summary>
+    public SceneObject? RestCanvas => restCanvas is { IsDestroyed: false } ? restCanvas : null;
+
     public override Type ManagerType => typeof(PopupManager);
 
     protected override bool OnInit()
