@@ -10,7 +10,7 @@ namespace Global.UI.Popup;
 /// <summary>
 /// The look of "SettingPopup": the user id pill (press to copy), the music switch, the reading rows (language,
 /// text size, text speed, auto speed, each a label with a drop-down), the privacy, terms and log-out buttons of
-/// the platform container, and the app name line that hides the test tap counter. Rows stack from the top at
+/// the platform container, and the app name line that hides the test tap counter. The rows stack in a column at
 /// <see cref="RowPitch"/>; labels shrink rather than run into their drop-downs in long languages.
 /// </summary>
 public static class SettingPopupView
@@ -18,7 +18,8 @@ public static class SettingPopupView
     static readonly Vector2 CardSize = new(920, 1560);
     const float RowHeight = 96;
     const float RowPitch = 112;
-    const float FirstRow = -440;       // the sound row; the reading rows follow it
+    const float FirstRow = -440;       // the sound row's centre; the reading rows follow it
+    const int RowCount = 5;
     const float DropdownWidth = 340;
     const float ButtonRowHeight = 100;
 
@@ -59,18 +60,31 @@ public static class SettingPopupView
         uidText.Transform.Stretch(32, 0, 32, 0);
         var uidButton = uid.AddComponent<Button>();
 
-        var musicRow = Row("musicRow", card, inner, FirstRow);
+        // The sound row and the reading rows, stacked by a column from the sound row's top edge.
+        var rows = new SceneObject("rows", card);
+        Place(rows, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, FirstRow + RowHeight / 2),
+            new Vector2(inner, RowCount * RowPitch - (RowPitch - RowHeight)));
+        rows.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = RowPitch - RowHeight;
+            g.ControlChildWidth = false;
+            g.ControlChildHeight = false;
+            g.ChildForceExpandWidth = false;
+            g.ChildForceExpandHeight = false;
+        });
+
+        var musicRow = Row("musicRow", rows, inner);
         var musicLabel = TextById("label", musicRow, InterfaceTexts.Music, Theme.Body, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
         musicLabel.Transform.Stretch(8, 0, DropdownWidth + 24, 0);
         var sliderButton = BuildSwitch(musicRow);
 
-        var language = ChoiceRow("languageRow", "languageDropdown", card, inner, FirstRow - RowPitch, ReadingTexts.Id.Language);
-        var textSize = ChoiceRow("textSizeRow", "textSizeDropdown", card, inner, FirstRow - 2 * RowPitch, ReadingTexts.Id.TextSize);
-        var textSpeed = ChoiceRow("textSpeedRow", "textSpeedDropdown", card, inner, FirstRow - 3 * RowPitch, ReadingTexts.Id.TextSpeed);
-        var autoSpeed = ChoiceRow("autoSpeedRow", "autoSpeedDropdown", card, inner, FirstRow - 4 * RowPitch, ReadingTexts.Id.AutoSpeed);
+        var language = ChoiceRow("languageRow", "languageDropdown", rows, inner, ReadingTexts.Id.Language);
+        var textSize = ChoiceRow("textSizeRow", "textSizeDropdown", rows, inner, ReadingTexts.Id.TextSize);
+        var textSpeed = ChoiceRow("textSpeedRow", "textSpeedDropdown", rows, inner, ReadingTexts.Id.TextSpeed);
+        var autoSpeed = ChoiceRow("autoSpeedRow", "autoSpeedDropdown", rows, inner, ReadingTexts.Id.AutoSpeed);
 
-        // The buttons below the rows, placed from the card's top like the rows.
-        var buttonsTop = FirstRow - 4 * RowPitch - RowHeight / 2 - 40;
+        // The buttons below the rows, placed from the card's top.
+        var buttonsTop = FirstRow - (RowCount - 1) * RowPitch - RowHeight / 2 - 40;
         var platform = new SceneObject("androidContainer", card);
         platform.Transform.Stretch();
         var privacy = SecondaryButton("confidentionalButton", platform, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
@@ -130,11 +144,11 @@ public static class SettingPopupView
         return popup;
     }
 
-    /// <summary>A row of the card, <paramref name="centreY"/> units below its top (negative), as wide as the card's inside.</summary>
-    static SceneObject Row(string name, SceneObject card, float width, float centreY)
+    /// <summary>A row of the rows column, as wide as the card's inside; the column places it.</summary>
+    static SceneObject Row(string name, SceneObject rows, float width)
     {
-        var row = new SceneObject(name, card);
-        Place(row, new Vector2(0.5f, 1), Centre, new Vector2(0, centreY), new Vector2(width, RowHeight));
+        var row = new SceneObject(name, rows);
+        Place(row, new Vector2(0, 1), Centre, Vector2.Zero, new Vector2(width, RowHeight));
         return row;
     }
 
@@ -146,9 +160,9 @@ public static class SettingPopupView
     }
 
     /// <summary>A row with a bold label on the left and a drop-down on the right; the popup fills in the options.</summary>
-    static Dropdown ChoiceRow(string rowName, string dropdownName, SceneObject card, float width, float centreY, ReadingTexts.Id label)
+    static Dropdown ChoiceRow(string rowName, string dropdownName, SceneObject rows, float width, ReadingTexts.Id label)
     {
-        var row = Row(rowName, card, width, centreY);
+        var row = Row(rowName, rows, width);
         var text = Text("label", row, ReadingTexts.Get(label), Theme.Body, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
         text.Wrap = false;
         text.Transform.Stretch(8, 0, DropdownWidth + 24, 0);
