@@ -22,6 +22,7 @@ public static class SettingPopupView
     const int RowCount = 5;
     const float DropdownWidth = 340;
     const float ButtonRowHeight = 100;
+    const float ButtonGap = 20;
 
     /// <summary>Where the privacy policy and terms live: pages of the save server's host (loopback by default).</summary>
     public static string PrivacyUrl => AppEnvironment.Current.SaveServer.ServerLocation + "legal/privacy";
@@ -61,17 +62,7 @@ public static class SettingPopupView
         var uidButton = uid.AddComponent<Button>();
 
         // The sound row and the reading rows, stacked by a column from the sound row's top edge.
-        var rows = new SceneObject("rows", card);
-        Place(rows, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, FirstRow + RowHeight / 2),
-            new Vector2(inner, RowCount * RowPitch - (RowPitch - RowHeight)));
-        rows.AddComponent<VerticalLayoutGroup>(g =>
-        {
-            g.Spacing = RowPitch - RowHeight;
-            g.ControlChildWidth = false;
-            g.ControlChildHeight = false;
-            g.ChildForceExpandWidth = false;
-            g.ChildForceExpandHeight = false;
-        });
+        var rows = Column("rows", card, FirstRow + RowHeight / 2, RowPitch - RowHeight);
 
         var musicRow = Row("musicRow", rows, inner);
         var musicLabel = TextById("label", musicRow, InterfaceTexts.Music, Theme.Body, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
@@ -83,22 +74,18 @@ public static class SettingPopupView
         var textSpeed = ChoiceRow("textSpeedRow", "textSpeedDropdown", rows, inner, ReadingTexts.Id.TextSpeed);
         var autoSpeed = ChoiceRow("autoSpeedRow", "autoSpeedDropdown", rows, inner, ReadingTexts.Id.AutoSpeed);
 
-        // The buttons below the rows, placed from the card's top.
-        var buttonsTop = FirstRow - (RowCount - 1) * RowPitch - RowHeight / 2 - 40;
-        var platform = new SceneObject("androidContainer", card);
-        platform.Transform.Stretch();
+        // The buttons, a column 40 units below the rows: the platform's own (privacy, terms, log out), then the editor.
+        var buttons = Column("buttons", card, FirstRow - (RowCount - 1) * RowPitch - RowHeight / 2 - 40, ButtonGap);
+        var platform = Column("androidContainer", buttons, 0, ButtonGap);
+        platform.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var privacy = SecondaryButton("confidentionalButton", platform, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
-        FromTop(privacy.Owner, buttonsTop - ButtonRowHeight / 2);
         Localise(privacy.Owner, InterfaceTexts.PrivacyPolicy);
         var terms = SecondaryButton("termsConditionsButton", platform, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
-        FromTop(terms.Owner, buttonsTop - ButtonRowHeight * 1.5f - 20);
         Localise(terms.Owner, InterfaceTexts.TermsAndConditions);
         var logOut = PopupLook.PrimaryButton("logOutButton", platform, "", new Vector2(inner, 112), Vector2.Zero);
-        FromTop(logOut.Owner, buttonsTop - ButtonRowHeight * 2 - 40 - 56);
         Localise(logOut.Owner, InterfaceTexts.LogOut);
         // The writers' tool sits beside the reader: it replaces the menu until its back button is used.
-        var editor = SecondaryButton("editorButton", card, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
-        FromTop(editor.Owner, buttonsTop - ButtonRowHeight * 2 - 40 - 112 - 20 - ButtonRowHeight / 2);
+        var editor = SecondaryButton("editorButton", buttons, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
         Localise(editor.Owner, InterfaceTexts.ChapterEditor);
         var ios = new SceneObject("iosContainer", card);
         ios.Transform.Stretch();
@@ -152,11 +139,24 @@ public static class SettingPopupView
         return row;
     }
 
-    /// <summary>Moves a button placed at the card's centre to <paramref name="centreY"/> units below the card's top.</summary>
-    static void FromTop(SceneObject o, float centreY)
+    /// <summary>
+    /// A column as wide as the card's inside whose top edge is <paramref name="top"/> units below its parent's top
+    /// (negative): it stacks its children at their own sizes, <paramref name="spacing"/> apart.
+    /// </summary>
+    static SceneObject Column(string name, SceneObject parent, float top, float spacing)
     {
-        var size = o.Transform.SizeDelta;
-        Place(o, new Vector2(0.5f, 1), Centre, new Vector2(0, centreY), size);
+        var column = new SceneObject(name, parent);
+        column.Transform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, top), Vector2.Zero);
+        column.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = spacing;
+            g.ChildAlignment = TextAlign.UpperCenter;
+            g.ControlChildWidth = false;
+            g.ControlChildHeight = false;
+            g.ChildForceExpandWidth = false;
+            g.ChildForceExpandHeight = false;
+        });
+        return column;
     }
 
     /// <summary>A row with a bold label on the left and a drop-down on the right; the popup fills in the options.</summary>

@@ -120,8 +120,8 @@ public sealed class SettingPopupTests : IDisposable
         using var rig = Run();
         var popup = Settings(rig);
 
-        rig.Host.Click("SettingPopup/frame/card/androidContainer/confidentionalButton");
-        rig.Host.Click("SettingPopup/frame/card/androidContainer/termsConditionsButton");
+        rig.Host.Click("SettingPopup/frame/card/buttons/androidContainer/confidentionalButton");
+        rig.Host.Click("SettingPopup/frame/card/buttons/androidContainer/termsConditionsButton");
         Assert.Equal(new[] { popup.confidentionalUrl, popup.termsConditionsUrl }, rig.Device.OpenedUrls);
         Assert.All(rig.Device.OpenedUrls, u => Assert.StartsWith("http://127.0.0.1:", u));
         Assert.False(popup.iosContainer.ActiveSelf);
