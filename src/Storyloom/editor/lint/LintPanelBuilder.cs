@@ -64,7 +64,7 @@ internal static class LintPanelBuilder
     }
 
     /// <summary>One problem: a flat row with a marker and the text, the whole row a button.</summary>
-    public static Button Row(SceneObject rows, string name, string text)
+    public static Button Row(string name, SceneObject rows, string text)
     {
         var row = EditorWidgets.Box(name, rows, RowHeight);
         MenuLook.Fill(row, Theme.Secondary.WithAlpha(0.08f), EditorLook.FieldRadius, raycast: true);

@@ -20,9 +20,9 @@ internal static class EditorPanels
         toolbar = EditorToolbar.Row(canvas);
 
         var controls = canvas.AddComponent<EditorCreationControls>();
-        controls.createChapterButton = EditorToolbar.Add(toolbar, "createChapterButton", "+ Chapter", null, EditorToolbar.WideEntry);
-        controls.createBlockButton = EditorToolbar.Add(toolbar, "createBlockButton", "+ Block", null, EditorToolbar.WideEntry, primary: true);
-        controls.createVariantButton = EditorToolbar.Add(toolbar, "createVariantButton", "+ Variant", null, EditorToolbar.WideEntry);
+        controls.createChapterButton = EditorToolbar.Add("createChapterButton", toolbar, "+ Chapter", null, EditorToolbar.WideEntry);
+        controls.createBlockButton = EditorToolbar.Add("createBlockButton", toolbar, "+ Block", null, EditorToolbar.WideEntry, primary: true);
+        controls.createVariantButton = EditorToolbar.Add("createVariantButton", toolbar, "+ Variant", null, EditorToolbar.WideEntry);
         EditorToolbar.Gap(toolbar);
         // The hint floats in the top-left corner of the graph while a creation waits for its click.
         var hint = EditorWidgets.Text("creationHint", canvas, "Click on the canvas to place it", EditorLook.CaptionSize, Theme.Diamond, align: TextAlign.MiddleLeft);

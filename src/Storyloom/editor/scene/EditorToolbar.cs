@@ -30,7 +30,7 @@ public static class EditorToolbar
     }
 
     /// <summary>Appends a button named <paramref name="name"/> showing <paramref name="text"/>; <paramref name="onClick"/> (when given) runs on each click.</summary>
-    public static Button Add(SceneObject toolbar, string name, string text, Action? onClick, float width = Entry, bool primary = false)
+    public static Button Add(string name, SceneObject toolbar, string text, Action? onClick, float width = Entry, bool primary = false)
     {
         var holder = EditorWidgets.Box(name, toolbar, EditorLook.ButtonHeight, width);
         var button = EditorWidgets.ButtonOn(holder, text, primary, width < WideEntry ? EditorLook.CaptionSize : EditorLook.FieldSize);
