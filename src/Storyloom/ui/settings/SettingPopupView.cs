@@ -49,14 +49,15 @@ public static class SettingPopupView
 
         var uid = new SceneObject("uidButton", card);
         Place(uid, new Vector2(0.5f, 1), Centre, new Vector2(0, -330), new Vector2(inner, 96));
-        var uidFace = uid.AddComponent<Image>();
-        uidFace.CornerRadius = 48;
+        uid.AddComponent<Image>(i => i.CornerRadius = 48);
         var uidEdge = new SceneObject("edge", uid);
         uidEdge.Transform.Stretch();
-        var uidOutline = uidEdge.AddComponent<Outline>();
-        uidOutline.Color = Theme.CardEdge;
-        uidOutline.Thickness = 3;
-        uidOutline.Radius = 48;
+        uidEdge.AddComponent<Outline>(l =>
+        {
+            l.Color = Theme.CardEdge;
+            l.Thickness = 3;
+            l.Radius = 48;
+        });
         var uidText = Text("uidText", uid, "UID: ", Theme.Caption, Theme.TextSecondary);
         uidText.Transform.Stretch(32, 0, 32, 0);
         var uidButton = uid.AddComponent<Button>();
@@ -170,9 +171,11 @@ public static class SettingPopupView
 
         var o = new SceneObject(dropdownName, row);
         Place(o, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(DropdownWidth, 84));
-        var face = o.AddComponent<Image>();
-        face.Color = Theme.Track;
-        face.CornerRadius = 42;
+        o.AddComponent<Image>(i =>
+        {
+            i.Color = Theme.Track;
+            i.CornerRadius = 42;
+        });
         var dropdown = o.AddComponent<Dropdown>();
         var caption = Text("caption", o, "", Theme.Caption, Theme.TextBody, FontStyle.Sans, TextAlign.MiddleLeft);
         caption.Wrap = false;
@@ -188,10 +191,12 @@ public static class SettingPopupView
         dropdown.ListCornerRadius = 24;
         var chevron = new SceneObject("chevron", o);
         chevron.Transform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), Centre, new Vector2(-36, 0), Vector2.Zero);
-        var mark = chevron.AddComponent<Polyline>();
-        mark.Points = [new(-10, 6), new(0, -6), new(10, 6)];
-        mark.Thickness = 4;
-        mark.Color = Theme.Secondary;
+        chevron.AddComponent<Polyline>(m =>
+        {
+            m.Points = [new(-10, 6), new(0, -6), new(10, 6)];
+            m.Thickness = 4;
+            m.Color = Theme.Secondary;
+        });
         return dropdown;
     }
 
