@@ -32,7 +32,7 @@ public static class ShopViews
         var card = PopupLook.Card(root, CardSize, cardOffset);
         var reason = BuildReasonBanner(root, cardOffset.Y + CardSize.Y / 2 + 18);
 
-        var title = LocalisedLabel.Attach(PopupLook.Text("titleText", card, "", Theme.Title, Theme.TextBody, FontStyle.SansBold), PopupTexts.ShopTitle);
+        var title = LocalisedLabel.Attach(MenuLook.Text("titleText", card, "", Theme.Title, Theme.TextBody, FontStyle.SansBold), PopupTexts.ShopTitle);
         TopBand(title.Owner, 56, 100);
 
         var closeObject = new SceneObject("closeButton", card);
@@ -41,7 +41,7 @@ public static class ShopViews
         closeImage.Color = Theme.TextBody.WithAlpha(0.08f);
         closeImage.CornerRadius = 48;
         var closeButton = closeObject.AddComponent<Button>();
-        var cross = PopupLook.Text("label", closeObject, "×", Theme.Title, Theme.TextBody, FontStyle.SansBold);
+        var cross = MenuLook.Text("label", closeObject, "×", Theme.Title, Theme.TextBody, FontStyle.SansBold);
         cross.AutoShrink = false;
         cross.Transform.Stretch(0, 6, 0, 0);
 
@@ -50,7 +50,7 @@ public static class ShopViews
         SectionHeader(card, "keyHeader", PopupTexts.Keys, 1000, Theme.Key);
         var keys = Grid(card, "KeyContainer", 1070);
 
-        var note = LocalisedLabel.Attach(PopupLook.Text("noteText", card, "", Theme.Caption, Theme.TextSecondary), PopupTexts.ShopNote);
+        var note = LocalisedLabel.Attach(MenuLook.Text("noteText", card, "", Theme.Caption, Theme.TextSecondary), PopupTexts.ShopNote);
         TopBand(note.Owner, 1440, 90);
 
         var purchaser = root.AddComponent<Purchaser>();
@@ -105,10 +105,10 @@ public static class ShopViews
         diamondIcon.Transform.Stretch();
         CounterViews.DiamondIcon(diamondIcon);
 
-        var title = PopupLook.Text("titleText", banner, "", Theme.Body, Theme.TextBody, FontStyle.SansBold);
+        var title = MenuLook.Text("titleText", banner, "", Theme.Body, Theme.TextBody, FontStyle.SansBold);
         title.Alignment = TextAlign.MiddleLeft;
         title.Transform.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(60, -4), new Vector2(-200, -8));
-        var detail = PopupLook.Text("detailText", banner, "", Theme.Caption, Theme.Key, FontStyle.SansBold);
+        var detail = MenuLook.Text("detailText", banner, "", Theme.Caption, Theme.Key, FontStyle.SansBold);
         detail.Alignment = TextAlign.MiddleLeft;
         detail.Transform.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 8), new Vector2(-200, -8));
         banner.SetActive(false);
@@ -143,9 +143,9 @@ public static class ShopViews
         icon.RaycastTarget = false;
         icon.Color = Color.Clear;
 
-        var number = PopupLook.Text("numberText", tile, "0", Theme.Heading, Theme.TextBody, FontStyle.SansBold);
+        var number = MenuLook.Text("numberText", tile, "0", Theme.Heading, Theme.TextBody, FontStyle.SansBold);
         PopupLook.Centre(number.Owner, new Vector2(TileSize.X - 24, 60), new Vector2(0, -20));
-        var type = PopupLook.Text("typeText", tile, "", Theme.Minimum, Theme.TextSecondary);
+        var type = MenuLook.Text("typeText", tile, "", Theme.Minimum, Theme.TextSecondary);
         PopupLook.Centre(type.Owner, new Vector2(TileSize.X - 24, 36), new Vector2(0, -62));
 
         var priceObject = new SceneObject("price", tile);
@@ -154,7 +154,7 @@ public static class ShopViews
         pricePill.Color = Theme.Primary;
         pricePill.CornerRadius = 32;
         pricePill.RaycastTarget = false;
-        var price = PopupLook.Text("priceText", priceObject, "", Theme.Caption, Theme.TextBody, FontStyle.SansBold);
+        var price = MenuLook.Text("priceText", priceObject, "", Theme.Caption, Theme.TextBody, FontStyle.SansBold);
         price.Transform.Stretch(12, 0, 12, 0);
 
         var ribbon = new SceneObject("addNumberContainer", tile);
@@ -163,7 +163,7 @@ public static class ShopViews
         ribbonImage.Color = Theme.Diamond;
         ribbonImage.CornerRadius = 24;
         ribbonImage.RaycastTarget = false;
-        var bonus = PopupLook.Text("addNumberText", ribbon, "", Theme.Minimum, Theme.NightTop, FontStyle.SansBold);
+        var bonus = MenuLook.Text("addNumberText", ribbon, "", Theme.Minimum, Theme.NightTop, FontStyle.SansBold);
         bonus.Wrap = false;
         // The ribbon grows to the tile's width first; only a label longer than that gets smaller.
         bonus.MinFontSize = Theme.Minimum * 0.8f;
@@ -209,7 +209,7 @@ public static class ShopViews
         barImage.Color = accent;
         barImage.CornerRadius = 5;
         barImage.RaycastTarget = false;
-        var label = LocalisedLabel.Attach(PopupLook.Text("label", header, "", Theme.Heading * 0.8f, Theme.TextBody, FontStyle.SansBold), textId);
+        var label = LocalisedLabel.Attach(MenuLook.Text("label", header, "", Theme.Heading * 0.8f, Theme.TextBody, FontStyle.SansBold), textId);
         label.Alignment = TextAlign.MiddleLeft;
         label.Transform.Stretch(32, 0, 0, 0);
     }

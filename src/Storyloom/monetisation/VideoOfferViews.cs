@@ -25,7 +25,7 @@ public static class VideoOfferViews
         pillImage.Color = Theme.NightTop.WithAlpha(0.7f);
         pillImage.CornerRadius = 36;
         pillImage.RaycastTarget = false;
-        var left = PopupLook.Text("leftNumberText", pill, "", Theme.Caption, Theme.TextSecondary, FontStyle.SansBold);
+        var left = MenuLook.Text("leftNumberText", pill, "", Theme.Caption, Theme.TextSecondary, FontStyle.SansBold);
         left.Transform.Stretch(24, 0, 24, 0);
 
         return parts.Root.AddComponent<MainVideoPopup>(p =>
@@ -97,12 +97,12 @@ public static class VideoOfferViews
         rewardImage.Color = Theme.Primary;
         rewardImage.CornerRadius = 32;
         rewardImage.RaycastTarget = false;
-        var rewardText = PopupLook.Text("label", reward, "+" + ADSManager.RewardDiamonds, Theme.Caption, Theme.TextBody, FontStyle.SansBold);
+        var rewardText = MenuLook.Text("label", reward, "+" + ADSManager.RewardDiamonds, Theme.Caption, Theme.TextBody, FontStyle.SansBold);
         rewardText.Transform.Stretch();
 
-        var titleText = LocalisedLabel.Attach(PopupLook.Text("titleText", card, "", Theme.Heading, Theme.TextBody, FontStyle.SansBold), title);
+        var titleText = LocalisedLabel.Attach(MenuLook.Text("titleText", card, "", Theme.Heading, Theme.TextBody, FontStyle.SansBold), title);
         PopupLook.Centre(titleText.Owner, new Vector2(CardWidth - 2 * Theme.PopupPadding, 72), new Vector2(0, top - 420));
-        var messageText = LocalisedLabel.Attach(PopupLook.Text("messageText", card, "", Theme.Body, Theme.TextSecondary), message,
+        var messageText = LocalisedLabel.Attach(MenuLook.Text("messageText", card, "", Theme.Body, Theme.TextSecondary), message,
             ADSManager.RewardDiamonds.ToString(CultureInfo.InvariantCulture));
         PopupLook.Centre(messageText.Owner, new Vector2(CardWidth - 2 * Theme.PopupPadding, 150), new Vector2(0, top - 550));
 
@@ -114,7 +114,7 @@ public static class VideoOfferViews
         var skipImage = skipObject.AddComponent<Image>();
         skipImage.Color = Color.Clear;
         var skipButton = skipObject.AddComponent<Button>();
-        var skipText = LocalisedLabel.Attach(PopupLook.Text("label", skipObject, "", Theme.Body, Theme.TextSecondary), skip);
+        var skipText = LocalisedLabel.Attach(MenuLook.Text("label", skipObject, "", Theme.Body, Theme.TextSecondary), skip);
         skipText.Transform.Stretch();
 
         return new OfferParts(root, card, clickable, watchButton, watchText, skipButton, top);

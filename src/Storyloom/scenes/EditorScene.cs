@@ -104,12 +104,12 @@ public static class EditorScene
         camera.FitClamp = mouse.cameraPositionClamp;
 
         // The editing tools follow the creation buttons; further tools are appended the same way.
-        EditorToolbar.Add(toolbar, "undoButton", "Undo", commands.Undo);
-        EditorToolbar.Add(toolbar, "redoButton", "Redo", commands.Redo);
-        EditorToolbar.Add(toolbar, "fitButton", "Fit", commands.Fit);
+        EditorToolbar.Add("undoButton", toolbar, "Undo", commands.Undo);
+        EditorToolbar.Add("redoButton", toolbar, "Redo", commands.Redo);
+        EditorToolbar.Add("fitButton", toolbar, "Fit", commands.Fit);
         EditorToolbar.Gap(toolbar);
-        EditorToolbar.Add(toolbar, "saveButton", "Save", commands.Save, primary: true);
-        EditorToolbar.Add(toolbar, "openButton", "Open", commands.Open);
+        EditorToolbar.Add("saveButton", toolbar, "Save", commands.Save, primary: true);
+        EditorToolbar.Add("openButton", toolbar, "Open", commands.Open);
         EditorToolbar.Gap(toolbar);
         lint.contentCreationController = creation;
         lint.editorCamera = camera;

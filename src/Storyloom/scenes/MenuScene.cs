@@ -361,9 +361,9 @@ public static class MenuScene
         var edge = Panel("edge", panel, Theme.CardEdge, 2);
         Place(edge.Owner, new Vector2(0.5f, 1), Centre, Vector2.Zero, new Vector2(1080, 3));
 
-        var dayPrize = BarButton(panel, "dayPrizeButton", -340, InterfaceTexts.DailyPrize, GiftIcon);
-        var settings = BarButton(panel, "settingMenuButton", 0, InterfaceTexts.Settings, SlidersIcon);
-        var freeDiamonds = BarButton(panel, "freeDiamonsButton", 340, InterfaceTexts.FreeDiamonds, VideoIcon);
+        var dayPrize = BarButton("dayPrizeButton", panel, -340, InterfaceTexts.DailyPrize, GiftIcon);
+        var settings = BarButton("settingMenuButton", panel, 0, InterfaceTexts.Settings, SlidersIcon);
+        var freeDiamonds = BarButton("freeDiamonsButton", panel, 340, InterfaceTexts.FreeDiamonds, VideoIcon);
         panel.AddComponent<BottomPanel>(b =>
         {
             b.dayPrizeButton = dayPrize;
@@ -372,7 +372,7 @@ public static class MenuScene
         });
     }
 
-    static Button BarButton(SceneObject panel, string name, float x, int textId, Action<SceneObject> icon)
+    static Button BarButton(string name, SceneObject panel, float x, int textId, Action<SceneObject> icon)
     {
         var o = new SceneObject(name, panel);
         Place(o, new Vector2(0.5f, 0.5f), Centre, new Vector2(x, 4), new Vector2(300, 190));

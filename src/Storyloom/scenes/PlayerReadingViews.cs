@@ -25,13 +25,13 @@ public static class PlayerReadingViews
         var strip = new SceneObject("readingBar", screen);
         strip.Transform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, StripCentre),
             new Vector2(3 * PillWidth + 2 * PillGap, PillHeight));
-        var backlog = Pill(strip, "backlogButton", ReadingTexts.Id.Log, -(PillWidth + PillGap), out _);
-        var auto = Pill(strip, "autoButton", ReadingTexts.Id.Auto, 0, out var autoFace);
-        var skip = Pill(strip, "skipButton", ReadingTexts.Id.Skip, PillWidth + PillGap, out var skipFace);
+        var backlog = Pill("backlogButton", strip, ReadingTexts.Id.Log, -(PillWidth + PillGap), out _);
+        var auto = Pill("autoButton", strip, ReadingTexts.Id.Auto, 0, out var autoFace);
+        var skip = Pill("skipButton", strip, ReadingTexts.Id.Skip, PillWidth + PillGap, out var skipFace);
         return new ReadingBar(backlog, auto, autoFace, skip, skipFace);
     }
 
-    static Button Pill(SceneObject strip, string name, ReadingTexts.Id text, float x, out Image face)
+    static Button Pill(string name, SceneObject strip, ReadingTexts.Id text, float x, out Image face)
     {
         var o = new SceneObject(name, strip);
         PopupLook.Centre(o, new Vector2(PillWidth, PillHeight), new Vector2(x, 0));

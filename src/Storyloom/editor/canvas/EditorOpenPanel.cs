@@ -50,7 +50,7 @@ public sealed class EditorOpenPanel : Component
         for (var i = 0; i < Math.Min(saved.Count, shownFiles); i++)
         {
             var file = saved[i];
-            var row = EditorWidgets.Box(list.Owner, "savedChapter" + i, EditorLook.ButtonHeight);
+            var row = EditorWidgets.Box("savedChapter" + i, list.Owner, EditorLook.ButtonHeight);
             var when = file.Saved.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
             var button = EditorWidgets.ButtonOn(row, $"{file.Name}   ·   {when}", primary: false, EditorLook.CaptionSize);
             button.OnClick.AddListener(() => Choose(file));

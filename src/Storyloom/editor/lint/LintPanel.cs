@@ -118,7 +118,7 @@ public sealed class LintPanel : Component
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var row = LintPanelBuilder.Row(rows, "problem" + i, entry.Text);
+            var row = LintPanelBuilder.Row("problem" + i, rows, entry.Text);
             row.OnClick.AddListener(() => Centre(entry));
         }
         if (scroll.Content != null) scroll.Content.AnchoredPosition = Vector2.Zero;

@@ -21,7 +21,7 @@ internal static class LintPanelBuilder
     {
         var card = new SceneObject("lintPanel", canvas);
         card.Transform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(24, 136), new Vector2(Width, OpenHeight));
-        EditorWidgets.Panel(card, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
+        MenuLook.Fill(card, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
         var edge = card.AddComponent<Outline>();
         edge.Color = Theme.CardEdge;
         edge.Thickness = 2;
@@ -29,17 +29,17 @@ internal static class LintPanelBuilder
 
         var header = new SceneObject("lintHeader", card);
         header.Transform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
-        EditorWidgets.Panel(header, Color.Clear, 0, raycast: true);
+        MenuLook.Fill(header, Color.Clear, 0, raycast: true);
         var fold = header.AddComponent<Button>();
         fold.PressedScale = 1f;
-        var title = EditorWidgets.Text(header, "title", "Checks", EditorLook.HeaderSize, Theme.TextBody, TextAlign.MiddleLeft, FontStyle.SansBold);
+        var title = EditorWidgets.Text("title", header, "Checks", EditorLook.HeaderSize, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
         title.Transform.Stretch(left: 28);
-        var summary = EditorWidgets.Text(header, "lintSummary", "", EditorLook.CaptionSize, Theme.TextSecondary, TextAlign.MiddleRight, FontStyle.SansBold);
+        var summary = EditorWidgets.Text("lintSummary", header, "", EditorLook.CaptionSize, Theme.TextSecondary, FontStyle.SansBold, TextAlign.MiddleRight);
         summary.Transform.Stretch(right: 28);
 
         var viewport = new SceneObject("lintList", card);
         viewport.Transform.Stretch(16, 16, 16, HeaderHeight);
-        EditorWidgets.Panel(viewport, Color.Clear, 0, raycast: true);
+        MenuLook.Fill(viewport, Color.Clear, 0, raycast: true);
         viewport.AddComponent<RectClip>();
         var content = new SceneObject("rows", viewport);
         content.Transform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
@@ -64,14 +64,14 @@ internal static class LintPanelBuilder
     }
 
     /// <summary>One problem: a flat row with a marker and the text, the whole row a button.</summary>
-    public static Button Row(SceneObject rows, string name, string text)
+    public static Button Row(string name, SceneObject rows, string text)
     {
-        var row = EditorWidgets.Box(rows, name, RowHeight);
-        EditorWidgets.Panel(row, Theme.Secondary.WithAlpha(0.08f), EditorLook.FieldRadius, raycast: true);
+        var row = EditorWidgets.Box(name, rows, RowHeight);
+        MenuLook.Fill(row, Theme.Secondary.WithAlpha(0.08f), EditorLook.FieldRadius, raycast: true);
         var marker = new SceneObject("marker", row);
         marker.Transform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(12, 12));
-        EditorWidgets.Panel(marker, Theme.Diamond, 6);
-        var label = EditorWidgets.Text(row, "text", text, EditorLook.CaptionSize, Theme.TextBody);
+        MenuLook.Fill(marker, Theme.Diamond, 6);
+        var label = EditorWidgets.Text("text", row, text, EditorLook.CaptionSize, Theme.TextBody, align: TextAlign.MiddleLeft);
         label.Transform.Stretch(left: 44, right: 12);
         // Two lines hold the longest messages of the rules.
         label.Wrap = true;

@@ -99,9 +99,9 @@ public sealed class PlayFromBlock : Component
     public static PlayFromBlock Build(SceneObject canvas)
     {
         var right = canvas.Find("backToReaderButton") != null ? -360f : -40f;
-        var button = EditorWidgets.Button(canvas, "playButton", "Play from block", primary: true);
+        var button = EditorWidgets.Button("playButton", canvas, "Play from block", primary: true);
         button.Transform.Set(Vector2.One, Vector2.One, new Vector2(1, 0.5f), new Vector2(right, -EditorLook.TopBarHeight / 2), new Vector2(280, EditorLook.ButtonHeight));
-        var hint = EditorWidgets.Text(canvas, "playHint", "", EditorLook.CaptionSize, Theme.Diamond);
+        var hint = EditorWidgets.Text("playHint", canvas, "", EditorLook.CaptionSize, Theme.Diamond, align: TextAlign.MiddleLeft);
         hint.Transform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -EditorLook.TopBarHeight - 12), new Vector2(1100, 48));
         hint.Owner.SetActive(false);
         var flow = canvas.AddComponent<PlayFromBlock>();

@@ -15,11 +15,11 @@ internal static class EditorItemTemplates
     {
         var root = Card("ChapterEditorItem", EditorLook.ChapterWidth, EditorLook.ChapterAccent);
         Header(root, "Chapter", EditorLook.ChapterAccent);
-        EditorWidgets.Row(root, "ID", out var idSlot);
-        var copy = EditorWidgets.Button(idSlot, "idCopyButton", "Copy ID", primary: false, EditorLook.CaptionSize);
+        EditorWidgets.Row("ID", root, out var idSlot);
+        var copy = EditorWidgets.Button("idCopyButton", idSlot, "Copy ID", primary: false, EditorLook.CaptionSize);
         copy.Transform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(EditorLook.SmallButtonWidth + 40, 0));
-        var idRow = EditorWidgets.Box(root, "idFieldRow", EditorLook.RowHeight);
-        var idField = EditorWidgets.Input(idRow, "idField", "", TextContentType.Standard);
+        var idRow = EditorWidgets.Box("idFieldRow", root, EditorLook.RowHeight);
+        var idField = EditorWidgets.Input("idField", idRow, "", TextContentType.Standard);
         idField.Interactable = false;
         idField.TextComponent!.FontSize = EditorLook.CaptionSize;
         var item = root.AddComponent<ChapterEditorItem>();
@@ -40,7 +40,7 @@ internal static class EditorItemTemplates
         var item = root.AddComponent<BlockEditorItem>();
         item.blockID = Header(root, "Block", EditorLook.BlockAccent);
         item.blockName = InputRow(root, "Name", "blockName", "Block name", TextContentType.Standard);
-        var flagsRow = EditorWidgets.Box(root, "flagsRow", EditorLook.RowHeight);
+        var flagsRow = EditorWidgets.Box("flagsRow", root, EditorLook.RowHeight);
         var flags = new SceneObject("flagsParentRect", flagsRow);
         flags.Transform.Stretch();
         var flagsLayout = flags.AddComponent<HorizontalLayoutGroup>();
@@ -52,19 +52,19 @@ internal static class EditorItemTemplates
         flagsLayout.Spacing = 8;
         item.flagsParentRect = flags.Transform;
         item.toggleTemplate = FlagToggle();
-        EditorWidgets.Row(root, "Side", out var sideSlot);
-        item.sideValue = EditorWidgets.Dropdown(sideSlot, "sideValue");
-        EditorWidgets.Row(root, "Mood", out var moodSlot);
-        item.moodValue = EditorWidgets.Dropdown(moodSlot, "moodValue");
+        EditorWidgets.Row("Side", root, out var sideSlot);
+        item.sideValue = EditorWidgets.Dropdown("sideValue", sideSlot);
+        EditorWidgets.Row("Mood", root, out var moodSlot);
+        item.moodValue = EditorWidgets.Dropdown("moodValue", moodSlot);
         item.backgroundBlock = DataField(root, "backgroundBlock", "Background", DataBlockType.Background);
         item.musicBlock = DataField(root, "musicBlock", "Music", DataBlockType.Music);
         item.textBlock = DataField(root, "textBlock", "Text", DataBlockType.Text);
         item.interlocutorBlock = DataField(root, "interlocutorBlock", "Speaker", DataBlockType.Interlocutor);
         item.gotoID = InputRow(root, "Next block", "gotoID", "-1 ends");
-        EditorWidgets.Row(root, "Variant", out var variantSlot);
-        var variantInput = EditorWidgets.Input(variantSlot, "variantID", "number");
+        EditorWidgets.Row("Variant", root, out var variantSlot);
+        var variantInput = EditorWidgets.Input("variantID", variantSlot, "number");
         variantInput.Transform.Stretch(right: EditorLook.SmallButtonWidth + 12);
-        var attach = EditorWidgets.Button(variantSlot, "addVariantButton", "Attach", primary: true, EditorLook.CaptionSize);
+        var attach = EditorWidgets.Button("addVariantButton", variantSlot, "Attach", primary: true, EditorLook.CaptionSize);
         attach.Transform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(EditorLook.SmallButtonWidth, 0));
         item.variantID = variantInput;
         item.addVariantButton = attach;
@@ -102,14 +102,14 @@ internal static class EditorItemTemplates
     static CustomToggle FlagToggle()
     {
         var holder = SceneObject.Template("flagToggle");
-        return EditorWidgets.Toggle(holder, "flag", "", 180);
+        return EditorWidgets.Toggle("flag", holder, "", 180);
     }
 
     static SceneObject Card(string name, float width, Color accent)
     {
         var root = SceneObject.Template(name);
         root.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 200));
-        EditorWidgets.Panel(root, EditorLook.Card, Theme.CardRadius, raycast: true);
+        MenuLook.Fill(root, EditorLook.Card, Theme.CardRadius, raycast: true);
         // A card draws inside itself (an open drop-down list hangs from the canvas, not from the card).
         root.AddComponent<CullBounds>();
         var layout = root.AddComponent<VerticalLayoutGroup>();
@@ -123,39 +123,39 @@ internal static class EditorItemTemplates
         var stripe = new SceneObject("accent", root);
         stripe.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(-2 * Theme.CardRadius, 8));
         stripe.AddComponent<LayoutElement>().IgnoreLayout = true;
-        EditorWidgets.Panel(stripe, accent, 4);
+        MenuLook.Fill(stripe, accent, 4);
         return root;
     }
 
     static Label Header(SceneObject root, string text, Color accent)
     {
-        var row = EditorWidgets.Box(root, "header", EditorLook.RowHeight);
-        return EditorWidgets.Text(row, "title", text, EditorLook.HeaderSize, accent, TextAlign.MiddleLeft, FontStyle.SansBold);
+        var row = EditorWidgets.Box("header", root, EditorLook.RowHeight);
+        return EditorWidgets.Text("title", row, text, EditorLook.HeaderSize, accent, FontStyle.SansBold, TextAlign.MiddleLeft);
     }
 
     static TextInput InputRow(SceneObject root, string caption, string name, string placeholder, TextContentType type = TextContentType.IntegerNumber)
     {
-        EditorWidgets.Row(root, caption, out var slot);
-        return EditorWidgets.Input(slot, name, placeholder, type);
+        EditorWidgets.Row(caption, root, out var slot);
+        return EditorWidgets.Input(name, slot, placeholder, type);
     }
 
     /// <summary>A data field: caption, number, show button, and beneath them the output line (hidden while empty).</summary>
     static DataBlockComponent DataField(SceneObject root, string name, string caption, DataBlockType type)
     {
-        var field = EditorWidgets.Box(root, name, EditorLook.RowHeight);
+        var field = EditorWidgets.Box(name, root, EditorLook.RowHeight);
         var row = new SceneObject("row", field);
         row.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, EditorLook.RowHeight));
-        var captionLabel = EditorWidgets.Text(row, "caption", caption, EditorLook.CaptionSize, Theme.TextSecondary);
+        var captionLabel = EditorWidgets.Text("caption", row, caption, EditorLook.CaptionSize, Theme.TextSecondary, align: TextAlign.MiddleLeft);
         captionLabel.Transform.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(EditorLook.CaptionWidth, 0));
-        var input = EditorWidgets.Input(row, "textInputField", "number");
+        var input = EditorWidgets.Input("textInputField", row, "number");
         input.Transform.Stretch(left: EditorLook.CaptionWidth, right: EditorLook.SmallButtonWidth + 12);
-        var show = EditorWidgets.Button(row, "showContentButton", "Show", primary: false, EditorLook.CaptionSize);
+        var show = EditorWidgets.Button("showContentButton", row, "Show", primary: false, EditorLook.CaptionSize);
         show.Transform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(EditorLook.SmallButtonWidth, 0));
 
         var clip = new SceneObject("output", field);
         clip.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(EditorLook.CaptionWidth / 2, -EditorLook.RowHeight - 8), new Vector2(-EditorLook.CaptionWidth, EditorLook.OutputHeight));
         clip.AddComponent<RectClip>();
-        var output = EditorWidgets.Text(clip, "textOutputField", "", EditorLook.CaptionSize, Theme.Diamond, TextAlign.UpperLeft);
+        var output = EditorWidgets.Text("textOutputField", clip, "", EditorLook.CaptionSize, Theme.Diamond, align: TextAlign.UpperLeft);
         output.Wrap = true;
         output.LineSpacing = Theme.LineHeight;
         output.Owner.SetActive(false);

@@ -16,16 +16,16 @@ internal static class EditorPanels
     {
         var bar = new SceneObject("topBar", canvas);
         bar.Transform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, EditorLook.TopBarHeight));
-        EditorWidgets.Panel(bar, EditorLook.Bar, 0, raycast: true);
+        MenuLook.Fill(bar, EditorLook.Bar, 0, raycast: true);
         toolbar = EditorToolbar.Row(canvas);
 
         var controls = canvas.AddComponent<EditorCreationControls>();
-        controls.createChapterButton = EditorToolbar.Add(toolbar, "createChapterButton", "+ Chapter", null, EditorToolbar.WideEntry);
-        controls.createBlockButton = EditorToolbar.Add(toolbar, "createBlockButton", "+ Block", null, EditorToolbar.WideEntry, primary: true);
-        controls.createVariantButton = EditorToolbar.Add(toolbar, "createVariantButton", "+ Variant", null, EditorToolbar.WideEntry);
+        controls.createChapterButton = EditorToolbar.Add("createChapterButton", toolbar, "+ Chapter", null, EditorToolbar.WideEntry);
+        controls.createBlockButton = EditorToolbar.Add("createBlockButton", toolbar, "+ Block", null, EditorToolbar.WideEntry, primary: true);
+        controls.createVariantButton = EditorToolbar.Add("createVariantButton", toolbar, "+ Variant", null, EditorToolbar.WideEntry);
         EditorToolbar.Gap(toolbar);
         // The hint floats in the top-left corner of the graph while a creation waits for its click.
-        var hint = EditorWidgets.Text(canvas, "creationHint", "Click on the canvas to place it", EditorLook.CaptionSize, Theme.Diamond);
+        var hint = EditorWidgets.Text("creationHint", canvas, "Click on the canvas to place it", EditorLook.CaptionSize, Theme.Diamond, align: TextAlign.MiddleLeft);
         hint.Transform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(32, -EditorLook.TopBarHeight - 12), new Vector2(560, 48));
         hint.Owner.SetActive(false);
         controls.creationHint = hint;
@@ -33,7 +33,7 @@ internal static class EditorPanels
         // Opened from the reader, the editor offers the way back; opened on its own, the window is the way out.
         if (Services.GetManager<Global.Managers.Datas.DataManager>() is { DataWasUpdated: true })
         {
-            var back = EditorWidgets.Button(canvas, "backToReaderButton", "Back to the library", primary: false, EditorLook.CaptionSize);
+            var back = EditorWidgets.Button("backToReaderButton", canvas, "Back to the library", primary: false, EditorLook.CaptionSize);
             back.Transform.Set(Vector2.One, Vector2.One, new Vector2(1, 0.5f), new Vector2(-32, -EditorLook.TopBarHeight / 2), new Vector2(290, EditorLook.ButtonHeight));
             back.OnClick.AddListener(() => Tools.SceneLoader.LoadScene(Global.Scenes.GameScenes.Menu));
         }
@@ -52,7 +52,7 @@ internal static class EditorPanels
         // The graph passes under the column and the bottom bar, never between their cards.
         var backdrop = new SceneObject("sideBackdrop", canvas);
         backdrop.Transform.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 1), new Vector2(0, -EditorLook.TopBarHeight), new Vector2(SideColumnWidth, -EditorLook.TopBarHeight));
-        EditorWidgets.Panel(backdrop, Theme.NightBottom, 0, raycast: true);
+        MenuLook.Fill(backdrop, Theme.NightBottom, 0, raycast: true);
         var column = new SceneObject("sidePanel", canvas);
         column.Transform.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 1), new Vector2(-24, -EditorLook.TopBarHeight - 24), new Vector2(EditorLook.SidePanelWidth, -EditorLook.TopBarHeight - 48));
         var layout = column.AddComponent<VerticalLayoutGroup>();
@@ -66,15 +66,15 @@ internal static class EditorPanels
     {
         var panel = Card(column, "restorePanel", "Restore a chapter");
         var restore = panel.AddComponent<RestoreChapterComponent>();
-        EditorWidgets.Row(panel, "Book", out var bookSlot);
-        restore.dropDownBook = EditorWidgets.Dropdown(bookSlot, "dropDownBook");
-        EditorWidgets.Row(panel, "Chapter", out var chapterSlot);
-        restore.dropDownChapters = EditorWidgets.Dropdown(chapterSlot, "dropDownChapters");
-        var nameRow = EditorWidgets.Box(panel, "fullNameRow", EditorLook.RowHeight);
-        restore.fullNameText = EditorWidgets.Text(nameRow, "fullNameText", "", EditorLook.CaptionSize, Theme.TextSecondary);
-        var notesRow = EditorWidgets.Box(panel, "textFieldRow", EditorLook.RowHeight);
-        restore.textField = EditorWidgets.Input(notesRow, "textField", "Notes", TextContentType.Standard);
-        restore.saveButton = EditorWidgets.ButtonOn(EditorWidgets.Box(panel, "saveButton", EditorLook.ButtonHeight), "Restore on the canvas", primary: true);
+        EditorWidgets.Row("Book", panel, out var bookSlot);
+        restore.dropDownBook = EditorWidgets.Dropdown("dropDownBook", bookSlot);
+        EditorWidgets.Row("Chapter", panel, out var chapterSlot);
+        restore.dropDownChapters = EditorWidgets.Dropdown("dropDownChapters", chapterSlot);
+        var nameRow = EditorWidgets.Box("fullNameRow", panel, EditorLook.RowHeight);
+        restore.fullNameText = EditorWidgets.Text("fullNameText", nameRow, "", EditorLook.CaptionSize, Theme.TextSecondary, align: TextAlign.MiddleLeft);
+        var notesRow = EditorWidgets.Box("textFieldRow", panel, EditorLook.RowHeight);
+        restore.textField = EditorWidgets.Input("textField", notesRow, "Notes", TextContentType.Standard);
+        restore.saveButton = EditorWidgets.ButtonOn(EditorWidgets.Box("saveButton", panel, EditorLook.ButtonHeight), "Restore on the canvas", primary: true);
         BookLoading(panel);
         return restore;
     }
@@ -82,16 +82,16 @@ internal static class EditorPanels
     /// <summary>A thin bar and a line under the restore button, shown while the editor fetches the books.</summary>
     static void BookLoading(SceneObject panel)
     {
-        var row = EditorWidgets.Box(panel, "booksLoading", 84);
+        var row = EditorWidgets.Box("booksLoading", panel, 84);
         var track = new SceneObject("loadingBar", row);
         track.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 10));
-        EditorWidgets.Panel(track, Theme.Track, 5);
+        MenuLook.Fill(track, Theme.Track, 5);
         var fillObject = new SceneObject("loadingBarImage", track);
         fillObject.Transform.Stretch();
-        var fill = EditorWidgets.Panel(fillObject, Theme.Primary, 5);
+        var fill = MenuLook.Fill(fillObject, Theme.Primary, 5);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
-        var status = EditorWidgets.Text(row, "booksStatus", "", EditorLook.CaptionSize, Theme.TextSecondary);
+        var status = EditorWidgets.Text("booksStatus", row, "", EditorLook.CaptionSize, Theme.TextSecondary, align: TextAlign.MiddleLeft);
         status.Transform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 68));
         status.Wrap = true;
         status.Alignment = TextAlign.UpperLeft;
@@ -106,9 +106,9 @@ internal static class EditorPanels
     {
         var panel = Card(column, "savePanel", "Chapter JSON");
         var save = panel.AddComponent<SaveChapterComponent>();
-        save.saveButton = EditorWidgets.ButtonOn(EditorWidgets.Box(panel, "saveButton", EditorLook.ButtonHeight), "Write JSON of the selection", primary: false);
-        var fieldRow = EditorWidgets.Box(panel, "saveInputFieldRow", 180);
-        output = EditorWidgets.Input(fieldRow, "saveInputField", "Select the chapter item with the right mouse button, then write its JSON here.", TextContentType.Standard, multiLine: true);
+        save.saveButton = EditorWidgets.ButtonOn(EditorWidgets.Box("saveButton", panel, EditorLook.ButtonHeight), "Write JSON of the selection", primary: false);
+        var fieldRow = EditorWidgets.Box("saveInputFieldRow", panel, 180);
+        output = EditorWidgets.Input("saveInputField", fieldRow, "Select the chapter item with the right mouse button, then write its JSON here.", TextContentType.Standard, multiLine: true);
         output.TextComponent!.FontSize = EditorLook.CaptionSize - 4;
         ((Label)output.Placeholder!).FontSize = EditorLook.CaptionSize;
         save.textField = output;
@@ -117,18 +117,18 @@ internal static class EditorPanels
 
     static SceneObject Card(SceneObject column, string name, string title)
     {
-        var panel = EditorWidgets.Box(column, name, 100);
+        var panel = EditorWidgets.Box(name, column, 100);
         panel.Transform.Pivot = new Vector2(0.5f, 1);
         // Opaque: the graph passes underneath.
-        EditorWidgets.Panel(panel, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
+        MenuLook.Fill(panel, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
         var layout = panel.AddComponent<VerticalLayoutGroup>();
         layout.Padding = Padding.All(28);
         layout.Spacing = EditorLook.RowSpacing;
         layout.ControlChildHeight = false;
         layout.ChildForceExpandHeight = false;
         panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var titleRow = EditorWidgets.Box(panel, "titleRow", EditorLook.RowHeight);
-        EditorWidgets.Text(titleRow, "title", title, EditorLook.HeaderSize, Theme.TextBody, TextAlign.MiddleLeft, FontStyle.SansBold);
+        var titleRow = EditorWidgets.Box("titleRow", panel, EditorLook.RowHeight);
+        EditorWidgets.Text("title", titleRow, title, EditorLook.HeaderSize, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
         return panel;
     }
 
@@ -136,10 +136,10 @@ internal static class EditorPanels
     {
         var bar = new SceneObject("bottomBar", canvas);
         bar.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-SideColumnWidth, BottomBarHeight));
-        EditorWidgets.Panel(bar, Theme.NightBottom.WithAlpha(0.92f), 0, raycast: true);
-        var help = EditorWidgets.Text(canvas, "helpLine",
+        MenuLook.Fill(bar, Theme.NightBottom.WithAlpha(0.92f), 0, raycast: true);
+        var help = EditorWidgets.Text("helpLine", canvas,
             "Drag: move or box-select  ·  Right click: select (Shift: add)  ·  Right drag: pan  ·  Wheel: zoom  ·  F: fit\nDelete: remove  ·  Ctrl+Z / Ctrl+Y: undo / redo  ·  Ctrl+C / Ctrl+V: copy / paste  ·  Ctrl+S: save",
-            EditorLook.CaptionSize, Theme.TextSecondary, TextAlign.LowerLeft);
+            EditorLook.CaptionSize, Theme.TextSecondary, align: TextAlign.LowerLeft);
         help.Wrap = true;
         help.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(40, 20), new Vector2(-88 - EditorLook.SidePanelWidth, 90));
     }
@@ -147,7 +147,7 @@ internal static class EditorPanels
     /// <summary>A line at the right end of the help bar telling what the last command did; hidden while it has nothing to say.</summary>
     public static Label StatusLine(SceneObject canvas)
     {
-        var status = EditorWidgets.Text(canvas, "statusLine", "", EditorLook.CaptionSize, Theme.Diamond, TextAlign.MiddleLeft);
+        var status = EditorWidgets.Text("statusLine", canvas, "", EditorLook.CaptionSize, Theme.Diamond, align: TextAlign.MiddleLeft);
         status.Transform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(40, BottomBarHeight + 16), new Vector2(1100, 48));
         status.Owner.SetActive(false);
         return status;
@@ -159,17 +159,17 @@ internal static class EditorPanels
         var overlay = Overlay(canvas, "openPanel");
         var card = new SceneObject("card", overlay);
         card.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 200));
-        EditorWidgets.Panel(card, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
+        MenuLook.Fill(card, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
         var layout = card.AddComponent<VerticalLayoutGroup>();
         layout.Padding = Padding.All(32);
         layout.Spacing = EditorLook.RowSpacing;
         layout.ControlChildHeight = false;
         layout.ChildForceExpandHeight = false;
         card.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var titleRow = EditorWidgets.Box(card, "titleRow", EditorLook.RowHeight);
-        EditorWidgets.Text(titleRow, "title", "Open a chapter", EditorLook.HeaderSize, Theme.TextBody, TextAlign.MiddleLeft, FontStyle.SansBold);
-        var messageRow = EditorWidgets.Box(card, "messageRow", EditorLook.RowHeight);
-        var message = EditorWidgets.Text(messageRow, "message", "", EditorLook.CaptionSize, Theme.TextSecondary);
+        var titleRow = EditorWidgets.Box("titleRow", card, EditorLook.RowHeight);
+        EditorWidgets.Text("title", titleRow, "Open a chapter", EditorLook.HeaderSize, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
+        var messageRow = EditorWidgets.Box("messageRow", card, EditorLook.RowHeight);
+        var message = EditorWidgets.Text("message", messageRow, "", EditorLook.CaptionSize, Theme.TextSecondary, align: TextAlign.MiddleLeft);
         message.Wrap = true;
         var list = new SceneObject("files", card);
         list.Transform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 0));
@@ -178,10 +178,10 @@ internal static class EditorPanels
         listLayout.ControlChildHeight = false;
         listLayout.ChildForceExpandHeight = false;
         list.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var buttons = EditorWidgets.Box(card, "buttonsRow", EditorLook.ButtonHeight);
-        var beside = EditorWidgets.Button(buttons, "placeBesideButton", "Place beside", primary: true, EditorLook.CaptionSize);
+        var buttons = EditorWidgets.Box("buttonsRow", card, EditorLook.ButtonHeight);
+        var beside = EditorWidgets.Button("placeBesideButton", buttons, "Place beside", primary: true, EditorLook.CaptionSize);
         beside.Transform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-240, 0), new Vector2(240, 0));
-        var cancel = EditorWidgets.Button(buttons, "cancelButton", "Cancel", primary: false, EditorLook.CaptionSize);
+        var cancel = EditorWidgets.Button("cancelButton", buttons, "Cancel", primary: false, EditorLook.CaptionSize);
         cancel.Transform.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(220, 0));
         var panel = overlay.AddComponent<EditorOpenPanel>();
         panel.list = list.Transform;
@@ -197,7 +197,7 @@ internal static class EditorPanels
     {
         var box = new SceneObject("selectionBox", canvas);
         box.Transform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        EditorWidgets.Panel(box, Theme.Primary.WithAlpha(0.12f), 4);
+        MenuLook.Fill(box, Theme.Primary.WithAlpha(0.12f), 4);
         var edge = box.AddComponent<Outline>();
         edge.Color = Theme.Primary;
         edge.Thickness = 3;
@@ -211,13 +211,13 @@ internal static class EditorPanels
         var overlay = Overlay(canvas, "imagePreview");
         var card = new SceneObject("card", overlay);
         card.Transform.Set(new Vector2(0.12f, 0.1f), new Vector2(0.88f, 0.9f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        EditorWidgets.Panel(card, EditorLook.Card.WithAlpha(1), Theme.CardRadius);
+        MenuLook.Fill(card, EditorLook.Card.WithAlpha(1), Theme.CardRadius);
         var picture = new SceneObject("image", card);
         picture.Transform.Stretch(32, 80, 32, 32);
         var image = picture.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        var close = EditorWidgets.Text(card, "closeHint", "Click anywhere to close", EditorLook.CaptionSize, Theme.TextSecondary, TextAlign.MiddleCenter);
+        var close = EditorWidgets.Text("closeHint", card, "Click anywhere to close", EditorLook.CaptionSize, Theme.TextSecondary, align: TextAlign.MiddleCenter);
         close.Transform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(0, 48));
         var preview = overlay.AddComponent<ImagePreviewComponent>();
         preview.image = image;
@@ -230,8 +230,8 @@ internal static class EditorPanels
         var overlay = Overlay(canvas, "textPreview");
         var frame = new SceneObject("frame", overlay);
         frame.Transform.Set(new Vector2(0.22f, 0.3f), new Vector2(0.78f, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        EditorWidgets.Panel(frame, Theme.SpeechFrame, Theme.CardRadius);
-        var text = EditorWidgets.Text(frame, "previewText", "", Theme.Phrase, Theme.StoryText, TextAlign.MiddleCenter, FontStyle.Serif);
+        MenuLook.Fill(frame, Theme.SpeechFrame, Theme.CardRadius);
+        var text = EditorWidgets.Text("previewText", frame, "", Theme.Phrase, Theme.StoryText, FontStyle.Serif, TextAlign.MiddleCenter);
         text.Transform.Stretch(48, 48, 48, 48);
         text.Wrap = true;
         text.AutoShrink = true;
@@ -245,7 +245,7 @@ internal static class EditorPanels
     {
         var overlay = new SceneObject(name, canvas);
         overlay.Transform.Stretch();
-        EditorWidgets.Panel(overlay, Theme.Dim, 0, raycast: true);
+        MenuLook.Fill(overlay, Theme.Dim, 0, raycast: true);
         return overlay;
     }
 }

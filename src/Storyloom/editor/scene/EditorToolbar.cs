@@ -30,14 +30,14 @@ public static class EditorToolbar
     }
 
     /// <summary>Appends a button named <paramref name="name"/> showing <paramref name="text"/>; <paramref name="onClick"/> (when given) runs on each click.</summary>
-    public static Button Add(SceneObject toolbar, string name, string text, Action? onClick, float width = Entry, bool primary = false)
+    public static Button Add(string name, SceneObject toolbar, string text, Action? onClick, float width = Entry, bool primary = false)
     {
-        var holder = EditorWidgets.Box(toolbar, name, EditorLook.ButtonHeight, width);
+        var holder = EditorWidgets.Box(name, toolbar, EditorLook.ButtonHeight, width);
         var button = EditorWidgets.ButtonOn(holder, text, primary, width < WideEntry ? EditorLook.CaptionSize : EditorLook.FieldSize);
         if (onClick != null) button.OnClick.AddListener(() => onClick());
         return button;
     }
 
     /// <summary>Space between two groups of entries.</summary>
-    public static void Gap(SceneObject toolbar) => EditorWidgets.Box(toolbar, "gap", EditorLook.ButtonHeight, GapWidth - 12);
+    public static void Gap(SceneObject toolbar) => EditorWidgets.Box("gap", toolbar, EditorLook.ButtonHeight, GapWidth - 12);
 }

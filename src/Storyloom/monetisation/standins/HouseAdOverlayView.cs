@@ -62,13 +62,13 @@ public static class HouseAdOverlayView
         mark.GradientBottom = Theme.Diamond;
         mark.CornerRadius = 72;
         mark.RaycastTarget = false;
-        var letter = PopupLook.Text("letter", logo, "S", 170, Theme.TextBody, FontStyle.SansBold);
+        var letter = MenuLook.Text("letter", logo, "S", 170, Theme.TextBody, FontStyle.SansBold);
         letter.AutoShrink = false;
         letter.Transform.Stretch();
 
-        var headline = LocalisedLabel.Attach(PopupLook.Text("headline", body, "", Theme.Title, Theme.TextBody, FontStyle.SansBold), PopupTexts.HouseAdHeadline);
+        var headline = LocalisedLabel.Attach(MenuLook.Text("headline", body, "", Theme.Title, Theme.TextBody, FontStyle.SansBold), PopupTexts.HouseAdHeadline);
         PopupLook.Centre(headline.Owner, new Vector2(900, 180), new Vector2(0, 110));
-        var subline = LocalisedLabel.Attach(PopupLook.Text("subline", body, "", Theme.Body, Theme.TextSecondary, FontStyle.Serif), PopupTexts.HouseAdSubline);
+        var subline = LocalisedLabel.Attach(MenuLook.Text("subline", body, "", Theme.Body, Theme.TextSecondary, FontStyle.Serif), PopupTexts.HouseAdSubline);
         PopupLook.Centre(subline.Owner, new Vector2(900, 70), new Vector2(0, -10));
 
         var covers = new List<SceneObject>();
@@ -97,7 +97,7 @@ public static class HouseAdOverlayView
         ctaImage.Color = Theme.Primary;
         ctaImage.CornerRadius = Theme.ButtonRadius;
         ctaImage.RaycastTarget = false;
-        var ctaText = LocalisedLabel.Attach(PopupLook.Text("label", cta, "", Theme.Body, Theme.TextBody, FontStyle.SansBold), PopupTexts.StartReading);
+        var ctaText = LocalisedLabel.Attach(MenuLook.Text("label", cta, "", Theme.Body, Theme.TextBody, FontStyle.SansBold), PopupTexts.StartReading);
         ctaText.Transform.Stretch();
 
         var badge = new SceneObject("adBadge", ad);
@@ -106,7 +106,7 @@ public static class HouseAdOverlayView
         badgeImage.Color = Theme.TextBody.WithAlpha(0.16f);
         badgeImage.CornerRadius = 28;
         badgeImage.RaycastTarget = false;
-        var badgeText = LocalisedLabel.Attach(PopupLook.Text("label", badge, "", Theme.Caption, Theme.TextBody, FontStyle.SansBold), PopupTexts.AdBadge);
+        var badgeText = LocalisedLabel.Attach(MenuLook.Text("label", badge, "", Theme.Caption, Theme.TextBody, FontStyle.SansBold), PopupTexts.AdBadge);
         badgeText.Wrap = false;
         badgeText.Transform.Stretch();
 
@@ -116,7 +116,7 @@ public static class HouseAdOverlayView
         pillImage.Color = Theme.Card;
         pillImage.CornerRadius = Theme.PillRadius;
         pillImage.RaycastTarget = false;
-        var countdownText = PopupLook.Text("countdownText", pill, "", Theme.Caption, Theme.TextBody, FontStyle.SansBold);
+        var countdownText = MenuLook.Text("countdownText", pill, "", Theme.Caption, Theme.TextBody, FontStyle.SansBold);
         countdownText.Transform.Stretch();
 
         var close = new SceneObject("closeButton", ad);
@@ -125,7 +125,7 @@ public static class HouseAdOverlayView
         closeImage.Color = Theme.Card;
         closeImage.CornerRadius = 52;
         var closeButton = close.AddComponent<Button>();
-        var cross = PopupLook.Text("label", close, "×", Theme.Title, Theme.TextBody, FontStyle.SansBold);
+        var cross = MenuLook.Text("label", close, "×", Theme.Title, Theme.TextBody, FontStyle.SansBold);
         cross.AutoShrink = false;
         cross.Transform.Stretch(0, 6, 0, 0);
         close.SetActive(false);
@@ -145,7 +145,7 @@ public static class HouseAdOverlayView
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
-        var caption = PopupLook.Text("captionText", ad, "", Theme.Caption, Theme.TextSecondary);
+        var caption = MenuLook.Text("captionText", ad, "", Theme.Caption, Theme.TextSecondary);
         caption.Transform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 120 + 90), new Vector2(900, 50));
 
         return root.AddComponent<HouseAdOverlay>(o =>

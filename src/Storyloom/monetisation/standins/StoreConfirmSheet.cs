@@ -119,7 +119,7 @@ public sealed class StoreConfirmSheet : Storyloom.Engine.Component
 
         Label Line(string name, string text, float size, Color color, FontStyle font, float top, float height)
         {
-            var label = PopupLook.Text(name, content, text, size, color, font);
+            var label = MenuLook.Text(name, content, text, size, color, font);
             label.Transform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(-2 * Theme.PopupPadding, height));
             return label;
         }
@@ -141,7 +141,7 @@ public sealed class StoreConfirmSheet : Storyloom.Engine.Component
         cancelImage.CornerRadius = Theme.ButtonRadius;
         cancelObject.AddComponent<Outline>(o => { o.Color = Theme.Secondary; o.Thickness = 4; o.Radius = Theme.ButtonRadius; });
         var cancel = cancelObject.AddComponent<Button>();
-        var cancelText = LocalisedLabel.Attach(PopupLook.Text("label", cancelObject, "", Theme.Body, Theme.Secondary, FontStyle.SansBold), PopupTexts.Cancel);
+        var cancelText = LocalisedLabel.Attach(MenuLook.Text("label", cancelObject, "", Theme.Body, Theme.Secondary, FontStyle.SansBold), PopupTexts.Cancel);
         cancelText.Transform.Stretch();
 
         return root.AddComponent<StoreConfirmSheet>(s =>

@@ -31,7 +31,7 @@ public static class CounterViews
         var icon = new SceneObject("diamondImage", root);
         icon.Transform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(36, 0), new Vector2(40, 40));
         var diamondImage = DiamondIcon(icon);
-        var text = PopupLook.Text("costText", root, "0", Theme.Caption, Theme.Diamond, FontStyle.SansBold);
+        var text = MenuLook.Text("costText", root, "0", Theme.Caption, Theme.Diamond, FontStyle.SansBold);
         text.Transform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(28, 0), new Vector2(-72, 0));
         var helper = root.AddComponent<DiamondHelper>();
         helper.costText = text;
@@ -55,7 +55,7 @@ public static class CounterViews
         iconObject.Transform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(52, 0), new Vector2(60, 60));
         icon(iconObject);
 
-        var text = PopupLook.Text("counterText", root, "0", Theme.Heading * 0.85f, Theme.TextBody, FontStyle.SansBold);
+        var text = MenuLook.Text("counterText", root, "0", Theme.Heading * 0.85f, Theme.TextBody, FontStyle.SansBold);
         text.Transform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-6, 0), new Vector2(-196, -8));
 
         var plus = new SceneObject("buyButton", root);
@@ -64,7 +64,7 @@ public static class CounterViews
         plusImage.Color = accent;
         plusImage.CornerRadius = 36;
         var buyButton = plus.AddComponent<Button>();
-        var plusLabel = PopupLook.Text("label", plus, "+", Theme.Heading, Theme.NightTop, FontStyle.SansBold);
+        var plusLabel = MenuLook.Text("label", plus, "+", Theme.Heading, Theme.NightTop, FontStyle.SansBold);
         plusLabel.AutoShrink = false;
         plusLabel.Transform.Stretch(0, 4, 0, 0);
 

@@ -5,7 +5,7 @@ using Storyloom.Engine;
 namespace Global.UI;
 
 /// <summary>
-/// The drawing pieces of the menu and its popups beyond the popup framework's own: placed rectangles,
+/// The drawing pieces of the menu, its popups and the editor: placed rectangles, pictures, labels,
 /// the outlined secondary button, the close button, ribbons, price pills and the line icons of the bottom
 /// panel. Every value comes from <see cref="Theme"/>.
 /// </summary>
@@ -18,23 +18,37 @@ public static class MenuLook
         o.Transform.Set(anchor, anchor, pivot, position, size);
 
     /// <summary>A new child with a plain rounded picture that takes no pointer.</summary>
-    public static Image Panel(string name, SceneObject parent, Color color, float radius, Color? bottom = null)
+    public static Image Panel(string name, SceneObject parent, Color color, float radius, Color? bottom = null) =>
+        Fill(new SceneObject(name, parent), color, radius, bottom: bottom);
+
+    /// <summary>Gives <paramref name="o"/> itself a rounded picture; it takes the pointer only when <paramref name="raycast"/> is set.</summary>
+    public static Image Fill(SceneObject o, Color color, float radius, bool raycast = false, Color? bottom = null)
     {
-        var o = new SceneObject(name, parent);
         var image = o.AddComponent<Image>();
         image.Color = color;
         image.GradientBottom = bottom;
         image.CornerRadius = radius;
-        image.RaycastTarget = false;
+        image.RaycastTarget = raycast;
         return image;
     }
 
-    /// <summary>A one-line label that shrinks to fit instead of running out of its frame.</summary>
+    /// <summary>
+    /// The one label maker of the interface: a label of the given size and colour that wraps and shrinks (down to
+    /// <see cref="Theme.Minimum"/>) to fit its frame, not a pointer target.
+    /// </summary>
     public static Label Text(string name, SceneObject parent, string text, float size, Color color,
         FontStyle font = FontStyle.Sans, TextAlign align = TextAlign.MiddleCenter)
     {
-        var label = PopupLook.Text(name, parent, text, size, color, font);
+        var o = new SceneObject(name, parent);
+        var label = o.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Font = font;
         label.Alignment = align;
+        label.LineSpacing = Theme.LineHeight;
+        label.AutoShrink = true;
+        label.MinFontSize = Theme.Minimum;
         return label;
     }
 

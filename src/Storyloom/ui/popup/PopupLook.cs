@@ -3,7 +3,7 @@ using Storyloom.Engine;
 
 namespace Global.UI.Popup;
 
-/// <summary>The pieces every popup is drawn with: dimmed backdrop, card with its shadow, coral button, texts.</summary>
+/// <summary>The pieces every popup is drawn with: dimmed backdrop, card with its shadow, coral button (labels come from <see cref="MenuLook"/>).</summary>
 public static class PopupLook
 {
     /// <summary>
@@ -54,24 +54,9 @@ public static class PopupLook
         image.Color = Theme.Primary;
         image.CornerRadius = Theme.ButtonRadius;
         var button = o.AddComponent<Button>();
-        var label = Text("label", o, text, Theme.Body, Theme.TextBody, FontStyle.SansBold);
+        var label = MenuLook.Text("label", o, text, Theme.Body, Theme.TextBody, FontStyle.SansBold);
         label.Transform.Stretch();
         return button;
-    }
-
-    /// <summary>A wrapping text label of the given size and colour, centred, not a pointer target.</summary>
-    public static Label Text(string name, SceneObject parent, string text, float size, Color color, FontStyle font = FontStyle.Sans)
-    {
-        var o = new SceneObject(name, parent);
-        var label = o.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Font = font;
-        label.LineSpacing = Theme.LineHeight;
-        label.AutoShrink = true;
-        label.MinFontSize = Theme.Minimum;
-        return label;
     }
 
     /// <summary>Places a rectangle of <paramref name="size"/> with its centre at <paramref name="offset"/> from the parent's centre.</summary>

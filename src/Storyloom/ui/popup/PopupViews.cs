@@ -26,12 +26,12 @@ public static class PopupViews
         disc.Color = Theme.Primary.WithAlpha(0.18f);
         disc.CornerRadius = 75;
         disc.RaycastTarget = false;
-        var mark = PopupLook.Text("mark", icon, "!", Theme.Title * 1.2f, Theme.Primary, FontStyle.SansBold);
+        var mark = MenuLook.Text("mark", icon, "!", Theme.Title * 1.2f, Theme.Primary, FontStyle.SansBold);
         mark.Transform.Stretch();
 
-        var titleText = LocalisedLabel.Attach(PopupLook.Text("titleText", card, "", Theme.Heading, Theme.TextBody, FontStyle.SansBold), titleId);
+        var titleText = LocalisedLabel.Attach(MenuLook.Text("titleText", card, "", Theme.Heading, Theme.TextBody, FontStyle.SansBold), titleId);
         PopupLook.Centre(titleText.Owner, new Vector2(NoticeCard.X - 2 * Theme.PopupPadding, 72), new Vector2(0, 90));
-        var messageText = LocalisedLabel.Attach(PopupLook.Text("messageText", card, "", Theme.Body, Theme.TextSecondary), messageId);
+        var messageText = LocalisedLabel.Attach(MenuLook.Text("messageText", card, "", Theme.Body, Theme.TextSecondary), messageId);
         PopupLook.Centre(messageText.Owner, new Vector2(NoticeCard.X - 2 * Theme.PopupPadding, 160), new Vector2(0, -40));
 
         var buttonY = cardOffset.Y - NoticeCard.Y / 2 + Theme.PopupPadding + Theme.ButtonHeight / 2;
@@ -89,7 +89,7 @@ public static class PopupViews
 
         if (captionId is { } caption)
         {
-            var text = LocalisedLabel.Attach(PopupLook.Text("captionText", root, "", Theme.Body, Theme.TextBody), caption);
+            var text = LocalisedLabel.Attach(MenuLook.Text("captionText", root, "", Theme.Body, Theme.TextBody), caption);
             PopupLook.Centre(text.Owner, new Vector2(Theme.PopupCardWidth, 80), new Vector2(0, -150));
         }
 
@@ -124,7 +124,7 @@ public static class PopupViews
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
 
-        var text = LocalisedLabel.Attach(PopupLook.Text("loadingBarText", barObject, "", Theme.Caption, Theme.TextSecondary), PopupTexts.Loading);
+        var text = LocalisedLabel.Attach(MenuLook.Text("loadingBarText", barObject, "", Theme.Caption, Theme.TextSecondary), PopupTexts.Loading);
         text.Transform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, 50));
 
         var bar = barObject.AddComponent<LoadingVisualization>();

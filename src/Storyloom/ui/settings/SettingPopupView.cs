@@ -10,7 +10,7 @@ namespace Global.UI.Popup;
 /// <summary>
 /// The look of "SettingPopup": the user id pill (press to copy), the music switch, the reading rows (language,
 /// text size, text speed, auto speed, each a label with a drop-down), the privacy, terms and log-out buttons of
-/// the platform container, and the app name line that hides the test tap counter. Rows stack from the top at
+/// the platform container, and the app name line that hides the test tap counter. The rows stack in a column at
 /// <see cref="RowPitch"/>; labels shrink rather than run into their drop-downs in long languages.
 /// </summary>
 public static class SettingPopupView
@@ -18,9 +18,11 @@ public static class SettingPopupView
     static readonly Vector2 CardSize = new(920, 1560);
     const float RowHeight = 96;
     const float RowPitch = 112;
-    const float FirstRow = -440;       // the sound row; the reading rows follow it
+    const float FirstRow = -440;       // the sound row's centre; the reading rows follow it
+    const int RowCount = 5;
     const float DropdownWidth = 340;
     const float ButtonRowHeight = 100;
+    const float ButtonGap = 20;
 
     /// <summary>Where the privacy policy and terms live: pages of the save server's host (loopback by default).</summary>
     public static string PrivacyUrl => AppEnvironment.Current.SaveServer.ServerLocation + "legal/privacy";
@@ -47,44 +49,44 @@ public static class SettingPopupView
 
         var uid = new SceneObject("uidButton", card);
         Place(uid, new Vector2(0.5f, 1), Centre, new Vector2(0, -330), new Vector2(inner, 96));
-        var uidFace = uid.AddComponent<Image>();
-        uidFace.CornerRadius = 48;
+        uid.AddComponent<Image>(i => i.CornerRadius = 48);
         var uidEdge = new SceneObject("edge", uid);
         uidEdge.Transform.Stretch();
-        var uidOutline = uidEdge.AddComponent<Outline>();
-        uidOutline.Color = Theme.CardEdge;
-        uidOutline.Thickness = 3;
-        uidOutline.Radius = 48;
+        uidEdge.AddComponent<Outline>(l =>
+        {
+            l.Color = Theme.CardEdge;
+            l.Thickness = 3;
+            l.Radius = 48;
+        });
         var uidText = Text("uidText", uid, "UID: ", Theme.Caption, Theme.TextSecondary);
         uidText.Transform.Stretch(32, 0, 32, 0);
         var uidButton = uid.AddComponent<Button>();
 
-        var musicRow = Row("musicRow", card, inner, FirstRow);
+        // The sound row and the reading rows, stacked by a column from the sound row's top edge.
+        var rows = Column("rows", card, FirstRow + RowHeight / 2, RowPitch - RowHeight);
+
+        var musicRow = Row("musicRow", rows, inner);
         var musicLabel = TextById("label", musicRow, InterfaceTexts.Music, Theme.Body, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
         musicLabel.Transform.Stretch(8, 0, DropdownWidth + 24, 0);
         var sliderButton = BuildSwitch(musicRow);
 
-        var language = ChoiceRow("languageRow", "languageDropdown", card, inner, FirstRow - RowPitch, ReadingTexts.Id.Language);
-        var textSize = ChoiceRow("textSizeRow", "textSizeDropdown", card, inner, FirstRow - 2 * RowPitch, ReadingTexts.Id.TextSize);
-        var textSpeed = ChoiceRow("textSpeedRow", "textSpeedDropdown", card, inner, FirstRow - 3 * RowPitch, ReadingTexts.Id.TextSpeed);
-        var autoSpeed = ChoiceRow("autoSpeedRow", "autoSpeedDropdown", card, inner, FirstRow - 4 * RowPitch, ReadingTexts.Id.AutoSpeed);
+        var language = ChoiceRow("languageRow", "languageDropdown", rows, inner, ReadingTexts.Id.Language);
+        var textSize = ChoiceRow("textSizeRow", "textSizeDropdown", rows, inner, ReadingTexts.Id.TextSize);
+        var textSpeed = ChoiceRow("textSpeedRow", "textSpeedDropdown", rows, inner, ReadingTexts.Id.TextSpeed);
+        var autoSpeed = ChoiceRow("autoSpeedRow", "autoSpeedDropdown", rows, inner, ReadingTexts.Id.AutoSpeed);
 
-        // The buttons below the rows, placed from the card's top like the rows.
-        var buttonsTop = FirstRow - 4 * RowPitch - RowHeight / 2 - 40;
-        var platform = new SceneObject("androidContainer", card);
-        platform.Transform.Stretch();
+        // The buttons, a column 40 units below the rows: the platform's own (privacy, terms, log out), then the editor.
+        var buttons = Column("buttons", card, FirstRow - (RowCount - 1) * RowPitch - RowHeight / 2 - 40, ButtonGap);
+        var platform = Column("androidContainer", buttons, 0, ButtonGap);
+        platform.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var privacy = SecondaryButton("confidentionalButton", platform, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
-        FromTop(privacy.Owner, buttonsTop - ButtonRowHeight / 2);
         Localise(privacy.Owner, InterfaceTexts.PrivacyPolicy);
         var terms = SecondaryButton("termsConditionsButton", platform, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
-        FromTop(terms.Owner, buttonsTop - ButtonRowHeight * 1.5f - 20);
         Localise(terms.Owner, InterfaceTexts.TermsAndConditions);
         var logOut = PopupLook.PrimaryButton("logOutButton", platform, "", new Vector2(inner, 112), Vector2.Zero);
-        FromTop(logOut.Owner, buttonsTop - ButtonRowHeight * 2 - 40 - 56);
         Localise(logOut.Owner, InterfaceTexts.LogOut);
         // The writers' tool sits beside the reader: it replaces the menu until its back button is used.
-        var editor = SecondaryButton("editorButton", card, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
-        FromTop(editor.Owner, buttonsTop - ButtonRowHeight * 2 - 40 - 112 - 20 - ButtonRowHeight / 2);
+        var editor = SecondaryButton("editorButton", buttons, "", new Vector2(inner, ButtonRowHeight), Vector2.Zero);
         Localise(editor.Owner, InterfaceTexts.ChapterEditor);
         var ios = new SceneObject("iosContainer", card);
         ios.Transform.Stretch();
@@ -130,25 +132,38 @@ public static class SettingPopupView
         return popup;
     }
 
-    /// <summary>A row of the card, <paramref name="centreY"/> units below its top (negative), as wide as the card's inside.</summary>
-    static SceneObject Row(string name, SceneObject card, float width, float centreY)
+    /// <summary>A row of the rows column, as wide as the card's inside; the column places it.</summary>
+    static SceneObject Row(string name, SceneObject rows, float width)
     {
-        var row = new SceneObject(name, card);
-        Place(row, new Vector2(0.5f, 1), Centre, new Vector2(0, centreY), new Vector2(width, RowHeight));
+        var row = new SceneObject(name, rows);
+        Place(row, new Vector2(0, 1), Centre, Vector2.Zero, new Vector2(width, RowHeight));
         return row;
     }
 
-    /// <summary>Moves a button placed at the card's centre to <paramref name="centreY"/> units below the card's top.</summary>
-    static void FromTop(SceneObject o, float centreY)
+    /// <summary>
+    /// A column as wide as the card's inside whose top edge is <paramref name="top"/> units below its parent's top
+    /// (negative): it stacks its children at their own sizes, <paramref name="spacing"/> apart.
+    /// </summary>
+    static SceneObject Column(string name, SceneObject parent, float top, float spacing)
     {
-        var size = o.Transform.SizeDelta;
-        Place(o, new Vector2(0.5f, 1), Centre, new Vector2(0, centreY), size);
+        var column = new SceneObject(name, parent);
+        column.Transform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, top), Vector2.Zero);
+        column.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = spacing;
+            g.ChildAlignment = TextAlign.UpperCenter;
+            g.ControlChildWidth = false;
+            g.ControlChildHeight = false;
+            g.ChildForceExpandWidth = false;
+            g.ChildForceExpandHeight = false;
+        });
+        return column;
     }
 
     /// <summary>A row with a bold label on the left and a drop-down on the right; the popup fills in the options.</summary>
-    static Dropdown ChoiceRow(string rowName, string dropdownName, SceneObject card, float width, float centreY, ReadingTexts.Id label)
+    static Dropdown ChoiceRow(string rowName, string dropdownName, SceneObject rows, float width, ReadingTexts.Id label)
     {
-        var row = Row(rowName, card, width, centreY);
+        var row = Row(rowName, rows, width);
         var text = Text("label", row, ReadingTexts.Get(label), Theme.Body, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
         text.Wrap = false;
         text.Transform.Stretch(8, 0, DropdownWidth + 24, 0);
@@ -156,9 +171,11 @@ public static class SettingPopupView
 
         var o = new SceneObject(dropdownName, row);
         Place(o, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(DropdownWidth, 84));
-        var face = o.AddComponent<Image>();
-        face.Color = Theme.Track;
-        face.CornerRadius = 42;
+        o.AddComponent<Image>(i =>
+        {
+            i.Color = Theme.Track;
+            i.CornerRadius = 42;
+        });
         var dropdown = o.AddComponent<Dropdown>();
         var caption = Text("caption", o, "", Theme.Caption, Theme.TextBody, FontStyle.Sans, TextAlign.MiddleLeft);
         caption.Wrap = false;
@@ -174,10 +191,12 @@ public static class SettingPopupView
         dropdown.ListCornerRadius = 24;
         var chevron = new SceneObject("chevron", o);
         chevron.Transform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), Centre, new Vector2(-36, 0), Vector2.Zero);
-        var mark = chevron.AddComponent<Polyline>();
-        mark.Points = [new(-10, 6), new(0, -6), new(10, 6)];
-        mark.Thickness = 4;
-        mark.Color = Theme.Secondary;
+        chevron.AddComponent<Polyline>(m =>
+        {
+            m.Points = [new(-10, 6), new(0, -6), new(10, 6)];
+            m.Thickness = 4;
+            m.Color = Theme.Secondary;
+        });
         return dropdown;
     }
 

@@ -43,7 +43,7 @@ public sealed class SettingPopupTests : IDisposable
             Assert.False(Sounds.isMute());
             Assert.Equal(SliderButtonState.On, Settings(rig).sliderButton.SliderButtonState);
 
-            rig.Host.Click("SettingPopup/frame/card/musicRow/sliderButton");
+            rig.Host.Click("SettingPopup/frame/card/rows/musicRow/sliderButton");
 
             Assert.True(Sounds.isMute());
             Assert.Equal(SliderButtonState.Off, Settings(rig).sliderButton.SliderButtonState);
@@ -56,7 +56,7 @@ public sealed class SettingPopupTests : IDisposable
             Assert.True(Sounds.isMute());
             Assert.Equal(SliderButtonState.Off, Settings(rig).sliderButton.SliderButtonState);
 
-            rig.Host.Click("SettingPopup/frame/card/musicRow/sliderButton");
+            rig.Host.Click("SettingPopup/frame/card/rows/musicRow/sliderButton");
 
             Assert.False(Sounds.isMute());
             Assert.Equal(SliderButtonState.On, Settings(rig).sliderButton.SliderButtonState);
@@ -120,8 +120,8 @@ public sealed class SettingPopupTests : IDisposable
         using var rig = Run();
         var popup = Settings(rig);
 
-        rig.Host.Click("SettingPopup/frame/card/androidContainer/confidentionalButton");
-        rig.Host.Click("SettingPopup/frame/card/androidContainer/termsConditionsButton");
+        rig.Host.Click("SettingPopup/frame/card/buttons/androidContainer/confidentionalButton");
+        rig.Host.Click("SettingPopup/frame/card/buttons/androidContainer/termsConditionsButton");
         Assert.Equal(new[] { popup.confidentionalUrl, popup.termsConditionsUrl }, rig.Device.OpenedUrls);
         Assert.All(rig.Device.OpenedUrls, u => Assert.StartsWith("http://127.0.0.1:", u));
         Assert.False(popup.iosContainer.ActiveSelf);
@@ -156,7 +156,7 @@ public sealed class ReadingSettingsTests : IDisposable
 
     static void Choose(MenuRig rig, string dropdown, int option)
     {
-        rig.Host.Click("SettingPopup/frame/card/" + dropdown.Replace("Dropdown", "Row") + "/" + dropdown);
+        rig.Host.Click("SettingPopup/frame/card/rows/" + dropdown.Replace("Dropdown", "Row") + "/" + dropdown);
         rig.Host.Click(dropdown + " List/Viewport/Content/Item " + option);
     }
 
@@ -170,7 +170,7 @@ public sealed class ReadingSettingsTests : IDisposable
             var popup = rig.Popup<SettingPopup>(PopupNames.SettingPopup);
             Assert.Equal("English", popup.languageDropdown.CaptionLabel!.Text);
             Assert.Equal("Normal", popup.textSizeDropdown.CaptionLabel!.Text);
-            Assert.Equal("Language", Label(rig, "languageRow/label"));
+            Assert.Equal("Language", Label(rig, "rows/languageRow/label"));
 
             Choose(rig, "textSizeDropdown", 2);
             Choose(rig, "textSpeedDropdown", 3);
@@ -182,7 +182,7 @@ public sealed class ReadingSettingsTests : IDisposable
             Assert.Equal(AutoSpeed.Slow, ReadingPreferences.AutoSpeed);
             // The open popup follows the language at once: its own rows and the interface texts of the table.
             Assert.Equal(LanguageEnum.DE, rig.Dynamic.CurrentLanguage);
-            Assert.Equal("Sprache", Label(rig, "languageRow/label"));
+            Assert.Equal("Sprache", Label(rig, "rows/languageRow/label"));
             Assert.Equal("Groß", popup.textSizeDropdown.CaptionLabel!.Text);
             Assert.Equal(InterfaceTexts.Get(InterfaceTexts.Settings), Label(rig, "titleText"));
             Assert.NotEqual("Settings", Label(rig, "titleText"));
@@ -204,7 +204,7 @@ public sealed class ReadingSettingsTests : IDisposable
     {
         using var rig = Run();
         var popup = rig.Popup<SettingPopup>(PopupNames.SettingPopup);
-        rig.Host.Click("SettingPopup/frame/card/textSizeRow/textSizeDropdown");
+        rig.Host.Click("SettingPopup/frame/card/rows/textSizeRow/textSizeDropdown");
         Assert.True(popup.textSizeDropdown.IsExpanded);
 
         rig.Host.Press(Key.Escape);
