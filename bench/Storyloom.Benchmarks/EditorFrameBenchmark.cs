@@ -31,20 +31,9 @@ public static class EditorFrameBenchmark
     {
         var blocks = args.Length > 0 && int.TryParse(args[0], out var b) ? b : 125;
         var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 300;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("no display: run under xvfb-run -a");
-            return 2;
-        }
         var root = RepoRoot();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "editor benchmark");
-        Raylib.SetTargetFPS(0);
-        var fonts = new FontLibrary(Path.Combine(root, "src", "Storyloom.Desktop", "Fonts"));
-        var textures = new TextureCache();
-        var painter = new DrawListPainter(fonts, textures);
-        var viewport = new CanvasViewport();
-        viewport.Update(new Vector2(Width, Height));
+        if (BenchWindow.Open(Width, Height, "editor benchmark", root) is not { } window) return 2;
+        var (fonts, textures, painter, viewport) = window;
         var drawList = new DrawList();
 
         EngineLoop.Reset();

@@ -45,21 +45,9 @@ public static class MenuScrollBenchmark
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
         var books = args.Length > 2 && int.TryParse(args[2], out var b) ? b : 0;
         var distinct = args.Length > 3 && args[3] == "distinct";
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("no display: run under xvfb-run -a");
-            return 2;
-        }
         var root = RepoRoot();
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "menu scroll benchmark");
-        Raylib.SetTargetFPS(0);
-        var fonts = new FontLibrary(Path.Combine(root, "src", "Storyloom.Desktop", "Fonts"));
-        var textures = new TextureCache();
-        var painter = new DrawListPainter(fonts, textures);
-        var viewport = new CanvasViewport();
-        viewport.Update(new Vector2(Width, Height));
+        if (BenchWindow.Open(Width, Height, "menu scroll benchmark", root) is not { } window) return 2;
+        var (fonts, textures, painter, viewport) = window;
 
         var drawList = new DrawList();
         var firstClock = System.Diagnostics.Stopwatch.StartNew();

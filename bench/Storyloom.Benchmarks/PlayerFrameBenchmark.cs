@@ -36,20 +36,8 @@ public static class PlayerFrameBenchmark
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
         var root = RepoRoot();
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("no display: run under xvfb-run -a");
-            return 2;
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "player frame benchmark");
-        Raylib.SetTargetFPS(0);
-        var fonts = new FontLibrary(Path.Combine(root, "src", "Storyloom.Desktop", "Fonts"));
-        var textures = new TextureCache();
-        var painter = new DrawListPainter(fonts, textures);
-        var viewport = new CanvasViewport();
-        viewport.Update(new Vector2(Width, Height));
+        if (BenchWindow.Open(Width, Height, "player frame benchmark", root) is not { } window) return 2;
+        var (fonts, textures, painter, viewport) = window;
 
         var player = new PlayerScene(Path.Combine(root, "content", "books", "lighthouse-letter"), fonts);
         var drawList = new DrawList();
