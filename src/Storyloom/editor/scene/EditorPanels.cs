@@ -119,17 +119,25 @@ internal static class EditorPanels
     {
         var panel = EditorWidgets.Box(name, column, 100);
         panel.Transform.Pivot = new Vector2(0.5f, 1);
-        // Opaque: the graph passes underneath.
-        MenuLook.Fill(panel, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
-        var layout = panel.AddComponent<VerticalLayoutGroup>();
-        layout.Padding = Padding.All(28);
+        return StackedCard(panel, 28, title);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="card"/> an opaque card (the graph passes underneath) whose rows stack under a title
+    /// and whose height follows them.
+    /// </summary>
+    static SceneObject StackedCard(SceneObject card, float padding, string title)
+    {
+        MenuLook.Fill(card, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
+        var layout = card.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = Padding.All(padding);
         layout.Spacing = EditorLook.RowSpacing;
         layout.ControlChildHeight = false;
         layout.ChildForceExpandHeight = false;
-        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var titleRow = EditorWidgets.Box("titleRow", panel, EditorLook.RowHeight);
+        card.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var titleRow = EditorWidgets.Box("titleRow", card, EditorLook.RowHeight);
         EditorWidgets.Text("title", titleRow, title, EditorLook.HeaderSize, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
-        return panel;
+        return card;
     }
 
     public static void HelpLine(SceneObject canvas)
@@ -138,7 +146,7 @@ internal static class EditorPanels
         bar.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-SideColumnWidth, BottomBarHeight));
         MenuLook.Fill(bar, Theme.NightBottom.WithAlpha(0.92f), 0, raycast: true);
         var help = EditorWidgets.Text("helpLine", canvas,
-            "Drag: move or box-select  ·  Right click: select (Shift: add)  ·  Right drag: pan  ·  Wheel: zoom  ·  F: fit\nDelete: remove  ·  Ctrl+Z / Ctrl+Y: undo / redo  ·  Ctrl+C / Ctrl+V: copy / paste  ·  Ctrl+S: save",
+            "Drag: move or box-select  ·  Right click: select (Shift: add)  ·  Right drag: pan\nWheel: zoom  ·  F: fit  ·  Delete: remove  ·  Ctrl+Z / Ctrl+Y: undo / redo\nCtrl+C / Ctrl+V: copy / paste  ·  Ctrl+S: save",
             EditorLook.CaptionSize, Theme.TextSecondary, align: TextAlign.LowerLeft);
         help.Wrap = true;
         help.Transform.Set(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(40, 20), new Vector2(-88 - EditorLook.SidePanelWidth, 90));
@@ -159,15 +167,7 @@ internal static class EditorPanels
         var overlay = Overlay(canvas, "openPanel");
         var card = new SceneObject("card", overlay);
         card.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 200));
-        MenuLook.Fill(card, EditorLook.Card.WithAlpha(1), Theme.CardRadius, raycast: true);
-        var layout = card.AddComponent<VerticalLayoutGroup>();
-        layout.Padding = Padding.All(32);
-        layout.Spacing = EditorLook.RowSpacing;
-        layout.ControlChildHeight = false;
-        layout.ChildForceExpandHeight = false;
-        card.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var titleRow = EditorWidgets.Box("titleRow", card, EditorLook.RowHeight);
-        EditorWidgets.Text("title", titleRow, "Open a chapter", EditorLook.HeaderSize, Theme.TextBody, FontStyle.SansBold, TextAlign.MiddleLeft);
+        StackedCard(card, 32, "Open a chapter");
         var messageRow = EditorWidgets.Box("messageRow", card, EditorLook.RowHeight);
         var message = EditorWidgets.Text("message", messageRow, "", EditorLook.CaptionSize, Theme.TextSecondary, align: TextAlign.MiddleLeft);
         message.Wrap = true;
