@@ -49,13 +49,28 @@ public static class EditorFrameBenchmark
         var creation = FindComponent<ContentCreationController>();
         var camera = FindComponent<EditorCamera>();
 
+        // Each phase of the frames timed while sampling: step, draw list, painting and swap.
+        var phases = new double[3];
+        var phaseClock = new Stopwatch();
         void Frame()
         {
+            phaseClock.Restart();
             EngineLoop.Step(FrameSeconds);
+            phases[0] += phaseClock.Elapsed.TotalMilliseconds;
+            phaseClock.Restart();
             Renderer.Build(drawList);
+            phases[1] += phaseClock.Elapsed.TotalMilliseconds;
+            phaseClock.Restart();
             Raylib.BeginDrawing();
             painter.Paint(drawList, viewport);
             Raylib.EndDrawing();
+            phases[2] += phaseClock.Elapsed.TotalMilliseconds;
+        }
+        string Phases(int count)
+        {
+            var line = $"step {phases[0] / count:0.00} ms, draw list {phases[1] / count:0.00} ms, paint + swap {phases[2] / count:0.00} ms";
+            Array.Clear(phases);
+            return line;
         }
 
         var chapter = BenchChapters.Generate(blocks);
@@ -84,8 +99,11 @@ public static class EditorFrameBenchmark
             Frame();
         }
 
+        Array.Clear(phases);
         var (idle, idleBytes, idleCommands) = Sample(Frame, frames, drawList);
+        var idlePhases = Phases(frames);
         var (panning, panBytes, panCommands) = Sample(Panning, frames, drawList);
+        var panPhases = Phases(frames);
         var kinds = string.Join(", ", drawList.Commands.GroupBy(c => c.Kind).Select(g => $"{g.Count()} {g.Key}"));
         // The anchor: the still frame's very draws replayed with plain raylib calls, and the same swap.
         camera.Position = start;
@@ -111,8 +129,10 @@ public static class EditorFrameBenchmark
         Console.WriteLine($"editor benchmark, {Width}x{Height}, a chapter of {blocks} blocks ({creation.EditorItems.Count} items), {frames} frames each, load {Machine()}");
         Console.WriteLine($"restore: items built in {built:0} ms, first frame drawn at {restore:0} ms (goal at most {(blocks <= 1000 ? 1000 : 5000)} ms)");
         Report("still camera (step + draw list + paint + swap)", idle);
+        Console.WriteLine($"{"",-44} {idlePhases}");
         Console.WriteLine($"{"",-44} {idleCommands:0} draw commands, {idleBytes / 1024.0:0.0} KB allocated per frame");
         Report("panning camera", panning);
+        Console.WriteLine($"{"",-44} {panPhases}");
         Console.WriteLine($"{"",-44} {panCommands:0} draw commands, {panBytes / 1024.0:0.0} KB allocated per frame");
         Console.WriteLine($"{"",-44} last frame: {kinds}");
         Report("bare raylib, the still frame's draws + swap", bareTimes);

@@ -64,6 +64,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            Owner?.ReachChanged();
             SceneObject.TreeChanged();
             Owner?.RefreshComponentState(this);
         }

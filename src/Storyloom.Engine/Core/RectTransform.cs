@@ -33,6 +33,13 @@ public sealed class RectTransform
     // Shared by every engine: a bump from another engine only costs a recomputation, never a stale rectangle.
     internal static void Invalidate() => Interlocked.Increment(ref layoutVersion);
 
+    /// <summary>This rectangle's own values changed: every cached rectangle is stale, and a grid bucketing it moves it.</summary>
+    void Changed()
+    {
+        Invalidate();
+        Owner.ReachChanged();
+    }
+
     static long layoutInputVersion = 1;
 
     /// <summary>
@@ -53,12 +60,12 @@ public sealed class RectTransform
 
     // Setting a value equal to the current one changes nothing, so it keeps every cached rectangle valid:
     // layouts set their children's rectangles every pass, and a still screen must not recompute the tree.
-    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; Invalidate(); LayoutInputChanged(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax == value) return; anchorMax = value; Invalidate(); LayoutInputChanged(); } }
-    public Vector2 Pivot { get => pivot; set { if (pivot == value) return; pivot = value; Invalidate(); LayoutInputChanged(); } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition == value) return; anchoredPosition = value; Invalidate(); } }
-    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta == value) return; sizeDelta = value; Invalidate(); LayoutInputChanged(); } }
-    public Vector3 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; Invalidate(); } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; Changed(); LayoutInputChanged(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax == value) return; anchorMax = value; Changed(); LayoutInputChanged(); } }
+    public Vector2 Pivot { get => pivot; set { if (pivot == value) return; pivot = value; Changed(); LayoutInputChanged(); } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition == value) return; anchoredPosition = value; Changed(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta == value) return; sizeDelta = value; Changed(); LayoutInputChanged(); } }
+    public Vector3 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; Changed(); } }
 
     /// <summary>The pivot's position relative to the parent's pivot, in parent units (a derived view of the anchored position).</summary>
     public Vector2 LocalPosition
@@ -110,7 +117,7 @@ public sealed class RectTransform
         if (this.anchorMin != anchorMin || this.anchorMax != anchorMax || this.pivot != pivot || this.sizeDelta != sizeDelta) LayoutInputChanged();
         this.anchorMin = anchorMin; this.anchorMax = anchorMax; this.pivot = pivot;
         this.anchoredPosition = anchoredPosition; this.sizeDelta = sizeDelta;
-        Invalidate();
+        Changed();
         return this;
     }
 
@@ -166,7 +173,7 @@ public sealed class RectTransform
     {
         anchorMin = other.anchorMin; anchorMax = other.anchorMax; pivot = other.pivot;
         anchoredPosition = other.anchoredPosition; sizeDelta = other.sizeDelta; localScale = other.localScale;
-        Invalidate();
+        Changed();
         LayoutInputChanged();
     }
 }

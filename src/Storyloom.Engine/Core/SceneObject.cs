@@ -19,6 +19,14 @@ public sealed class SceneObject
     FadeGroup? renderFade;
     RectClip? renderClip;
     CullBounds? renderCull;
+    // The grid that buckets this object's children, while one is enabled on it.
+    internal CullGrid? cullGrid;
+
+    /// <summary>
+    /// Tells the grid that buckets this object among its siblings (if any) that where it draws may have changed:
+    /// its rectangle, its graphics or culling promise, its components or children.
+    /// </summary>
+    internal void ReachChanged() => Parent?.cullGrid?.Noted(this);
 
     internal (FadeGroup? Fade, RectClip? Clip, CullBounds? Cull) RenderComponents()
     {
@@ -169,6 +177,7 @@ public sealed class SceneObject
         if (list == null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent?.cullGrid?.ChildrenChanged();
         TreeChanged();
         RectTransform.Invalidate();
     }
@@ -208,13 +217,21 @@ public sealed class SceneObject
         IsTemplate = parent.IsTemplate;
         if (index < 0 || index > parent.children.Count) parent.children.Add(this);
         else parent.children.Insert(index, this);
+        parent.cullGrid?.ChildAdded(this);
+        // A leaf that gains a child no longer draws only its own graphics.
+        parent.ReachChanged();
         TreeChanged();
         RectTransform.Invalidate();
     }
 
     void Detach()
     {
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null)
+        {
+            Parent.children.Remove(this);
+            Parent.cullGrid?.ChildrenChanged();
+            Parent.ReachChanged();
+        }
         else scene?.RemoveRoot(this);
         Parent = null;
         TreeChanged();
@@ -248,6 +265,7 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed object '{Path}'");
         component.Owner = this;
         components.Add(component);
+        ReachChanged();
         TreeChanged();
         if (ActiveInHierarchy) Lifecycle.Activate(component);
         return component;
@@ -406,6 +424,7 @@ public sealed class SceneObject
         if (c.Owner.ActiveInHierarchy) Lifecycle.Deactivate(c);
         Lifecycle.Destroy(c);
         c.Owner.components.Remove(c);
+        c.Owner.ReachChanged();
         TreeChanged();
     }
 

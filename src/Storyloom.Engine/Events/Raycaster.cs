@@ -32,11 +32,22 @@ public static class Raycaster
         }
         var clip = o.GetComponent<RectClip>();
         if (clip != null && clip.IsActiveAndEnabled && !o.Transform.WorldRect.Contains(point)) return null;
-        for (var i = o.Children.Count - 1; i >= 0; i--)
+        var children = o.ChildList;
+        if (o.cullGrid is { } grid && grid.Candidates(new Rect(point.X, point.Y, 0, 0)) is { } near)
         {
-            var hit = Visit(o.Children[i], point);
-            if (hit != null) return hit;
+            // Only the children that can reach the point, topmost first.
+            for (var i = near.Count - 1; i >= 0; i--)
+            {
+                var hit = Visit(children[near[i]], point);
+                if (hit != null) return hit;
+            }
         }
+        else
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                var hit = Visit(children[i], point);
+                if (hit != null) return hit;
+            }
         foreach (var c in o.ComponentList)
             if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(point)) return o;
         return null;

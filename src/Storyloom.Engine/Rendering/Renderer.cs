@@ -6,7 +6,8 @@ namespace Storyloom.Engine;
 /// <see cref="RectClip"/> clipping its subtree, a hovered widget (<see cref="IHoverHighlight"/>) lightening its own.
 /// What lies outside the seen area (the canvas, narrowed by every enclosing clip) issues no commands: a graphic
 /// whose <see cref="Graphic.DrawBounds"/> misses it is skipped, and so is the whole subtree of a
-/// <see cref="CullBounds"/> object whose grown rectangle misses it.
+/// <see cref="CullBounds"/> object whose grown rectangle misses it. Under a <see cref="CullGrid"/> only the
+/// children near the seen area are visited at all.
 /// </summary>
 public static class Renderer
 {
@@ -111,11 +112,24 @@ public static class Renderer
                 return;
             }
         }
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], list);
+        var children = o.ChildList;
+        if (Culling && o.cullGrid is { } grid && grid.Candidates(GridLook(grid, list)) is { } near)
+        {
+            // Only the children near the seen area, in sibling order; each is culled below as it would be anyway.
+            for (var i = 0; i < near.Count; i++) Visit(children[near[i]], list);
+        }
+        else
+            for (var i = 0; i < children.Count; i++) Visit(children[i], list);
         if (clipped) list.PopClip();
         if (lit) list.PopLighten();
         if (faded) list.PopAlpha();
+    }
+
+    /// <summary>The area a grid's children are looked up in: the seen area, or a screen beyond it while pictures may be noted.</summary>
+    static Rect GridLook(CullGrid grid, DrawList list)
+    {
+        var seen = Seen(list);
+        return grid.NotesUpcoming && list.Upcoming.Count < DrawList.MaxUpcoming ? Grow(seen, MathF.Max(seen.Width, seen.Height)) : seen;
     }
 
     static void NoteUpcoming(SceneObject o, DrawList list)

@@ -8,5 +8,10 @@ namespace Storyloom.Engine;
 /// </summary>
 public sealed class CullBounds : Component
 {
-    public float Margin { get; set; } = 24f;
+    public float Margin
+    {
+        get => margin;
+        set { if (margin == value) return; margin = value; Owner?.ReachChanged(); }
+    }
+    float margin = 24f;
 }

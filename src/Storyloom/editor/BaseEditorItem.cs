@@ -100,6 +100,7 @@ public abstract class BaseEditorItem : Component, IPointerClickHandler
     public void UpdateSelectionState()
     {
         if (selectionOutline != null) selectionOutline.Enabled = isSelected;
+        CreationController?.NoteSelection(this);
         if (isSelected)
         {
             if (deleteWatch is not { IsRunning: true }) deleteWatch = StartRoutine(DeleteKeyWatch());

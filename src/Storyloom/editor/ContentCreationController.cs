@@ -39,6 +39,11 @@ public sealed class ContentCreationController : Component
     /// <summary>Every editor item on the canvas, in creation order (the live list).</summary>
     public List<BaseEditorItem> EditorItems => editorItems;
 
+    /// <summary>Raised when an item is selected or deselected (the pause of cards off the view wakes a selected one at once).</summary>
+    public event Action<BaseEditorItem>? SelectionChanged;
+
+    internal void NoteSelection(BaseEditorItem item) => SelectionChanged?.Invoke(item);
+
     public BookDataContainer? BookDataContainer => bookDataContainer;
     public ChapterPath? ChapterPath => chapterPath;
 

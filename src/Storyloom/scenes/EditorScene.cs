@@ -28,6 +28,10 @@ public static class EditorScene
         world.Transform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var linesParent = Origin(world, "linesParent");
         var objectsParent = Origin(world, "objectsParent");
+        // A chapter holds thousands of cards and lines: a frame, a hit test and the sleep of cards away from the
+        // view look only at those near it. The cards hold no pictures to decode ahead.
+        linesParent.AddComponent<CullGrid>().NotesUpcoming = false;
+        objectsParent.AddComponent<CullGrid>().NotesUpcoming = false;
 
         var controls = EditorPanels.TopBar(canvas, out var toolbar);
         var play = PlayFromBlock.Build(canvas);

@@ -16,19 +16,40 @@ public class Polyline : Graphic
 
     public Polyline() { RaycastTarget = false; }
 
-    /// <summary>The points in order; change the list in place or replace it.</summary>
-    public List<Vector2> Points { get => points; set => points = value ?? new List<Vector2>(); }
+    /// <summary>
+    /// The points in order; change the list in place or replace it. Asking for the list tells a grid bucketing
+    /// the line that its points may change (an in-place change has no other way to be heard).
+    /// </summary>
+    public List<Vector2> Points
+    {
+        get { Owner?.ReachChanged(); return points; }
+        set { points = value ?? new List<Vector2>(); Owner?.ReachChanged(); }
+    }
 
-    public bool CanvasSpace { get; set; }
-    public float Thickness { get; set; } = 4f;
-    public bool ArrowHead { get; set; }
+    public bool CanvasSpace { get => canvasSpace; set => SetReach(ref canvasSpace, value); }
+    public float Thickness { get => thickness; set => SetReach(ref thickness, value); }
+    public bool ArrowHead { get => arrowHead; set => SetReach(ref arrowHead, value); }
     /// <summary>Length of the arrow head along the line, in the points' units.</summary>
-    public float ArrowLength { get; set; } = 24f;
+    public float ArrowLength { get => arrowLength; set => SetReach(ref arrowLength, value); }
     /// <summary>Half the width of the arrow head's base, in the points' units.</summary>
-    public float ArrowHalfWidth { get; set; } = 12f;
-    public float HitTolerance { get; set; } = 12f;
+    public float ArrowHalfWidth { get => arrowHalfWidth; set => SetReach(ref arrowHalfWidth, value); }
+    public float HitTolerance { get => hitTolerance; set => SetReach(ref hitTolerance, value); }
 
-    public void SetPoints(IEnumerable<Vector2> newPoints) => points = newPoints.ToList();
+    bool canvasSpace, arrowHead;
+    float thickness = 4f, arrowLength = 24f, arrowHalfWidth = 12f, hitTolerance = 12f;
+
+    void SetReach<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Owner?.ReachChanged();
+    }
+
+    public void SetPoints(IEnumerable<Vector2> newPoints)
+    {
+        points = newPoints.ToList();
+        Owner?.ReachChanged();
+    }
 
     /// <summary>A point of <see cref="Points"/> in y-up canvas coordinates.</summary>
     public Vector2 ToCanvas(Vector2 p)
@@ -40,6 +61,28 @@ public class Polyline : Graphic
     }
 
     float Scale => CanvasSpace ? 1f : MathF.Max(Transform.WorldScale.Y, 1e-6f);
+
+    // The points' box, grown by the stroke and arrow head (own units) and by the pointer's tolerance (canvas
+    // units); canvas-space points do not move with the parent, so such a line is not bucketed.
+    internal override bool Reach(out Rect canvasArea, out float scaledMargin, out float canvasMargin)
+    {
+        scaledMargin = canvasMargin = 0;
+        canvasArea = Transform.WorldRect;
+        if (CanvasSpace) return false;
+        if (points.Count == 0) return true;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < points.Count; i++)
+        {
+            var c = ToCanvas(points[i]);
+            min = Vector2.Min(min, c);
+            max = Vector2.Max(max, c);
+        }
+        canvasArea = Rect.FromMinMax(min, max);
+        scaledMargin = Thickness + (ArrowHead ? ArrowLength + ArrowHalfWidth : 0);
+        canvasMargin = MathF.Max(HitTolerance, 0) + 1;
+        return true;
+    }
 
     /// <summary>The box of the points, grown by the stroke and the arrow head.</summary>
     public override Rect DrawBounds

@@ -10,8 +10,12 @@ namespace Global.EditorScene;
 /// An item is awake when it touches the view grown by half its size on every side; the items are looked at
 /// again every few frames, and at once when the camera has moved or zoomed so far that something outside the
 /// awake area could be in view. So an item is awake before it can be seen, clicked or hovered. An item stays
-/// awake while it is selected (Delete acts on the whole selection), while one of its fields has the keyboard,
-/// and during its first look (its components start before it may sleep).
+/// awake while it is selected (Delete acts on the whole selection; a selected item wakes at once), while one
+/// of its fields has the keyboard, and during its first look (its components start before it may sleep).
+///
+/// A look asks the items' <see cref="CullGrid"/> for those near the awake area and changes only the items
+/// that enter or leave it, so panning costs what is near the view. Every item is gone through only after
+/// items were made or removed, or when the items' parent has no grid.
 /// </summary>
 public sealed class OffscreenItemPause : Component
 {
@@ -23,18 +27,27 @@ public sealed class OffscreenItemPause : Component
 
     int framesToLook;
     int lastItemCount = -1;
+    BaseEditorItem? lastItem;
     // The world area kept awake at the last look: while the visible world stays inside it, nothing can come into view asleep.
     Rect awakeWorld;
     readonly HashSet<BaseEditorItem> looked = new();
     readonly List<BaseEditorItem> gone = new();
+    // The items this pause keeps awake, the selected ones, and each item by its object, as of the last look.
+    HashSet<BaseEditorItem> awake = new();
+    HashSet<BaseEditorItem> next = new();
+    readonly HashSet<BaseEditorItem> selected = new();
+    readonly Dictionary<SceneObject, BaseEditorItem> byObject = new();
+    readonly List<SceneObject> near = new();
 
     /// <summary>How many items are suspended now.</summary>
     public int SuspendedCount { get; private set; }
 
+    protected override void OnEnable() => controller.SelectionChanged += SelectionChanged;
+
     protected override void Update()
     {
         var items = controller.EditorItems;
-        if (--framesToLook > 0 && items.Count == lastItemCount && Contains(awakeWorld, camera.VisibleWorldRect)) return;
+        if (--framesToLook > 0 && !ItemsChanged(items) && Contains(awakeWorld, camera.VisibleWorldRect)) return;
         Look();
     }
 
@@ -43,21 +56,35 @@ public sealed class OffscreenItemPause : Component
     {
         framesToLook = framesBetweenLooks;
         var items = controller.EditorItems;
+        var grid = controller.objectsParent.Owner.GetComponent<CullGrid>();
+        if (ItemsChanged(items) || grid is not { IsActiveAndEnabled: true }) LookAtAll(items);
+        else LookNear(grid);
+    }
+
+    bool ItemsChanged(List<BaseEditorItem> items) => items.Count != lastItemCount || (items.Count > 0 && items[^1] != lastItem);
+
+    /// <summary>Every item again: after items were made or removed (the new ones are looked at once while they start).</summary>
+    void LookAtAll(List<BaseEditorItem> items)
+    {
         lastItemCount = items.Count;
-        var view = camera.ViewRect;
-        var awake = Grow(view, 0.5f);
-        var visible = camera.VisibleWorldRect;
-        awakeWorld = Grow(visible, 0.5f);
+        lastItem = items.Count > 0 ? items[^1] : null;
+        var area = AwakeArea();
         var keyboard = EventSystem.Current.Selected;
 
+        awake.Clear();
+        selected.Clear();
+        byObject.Clear();
         var suspended = 0;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Owner.IsDestroyed) continue;
-            var sleep = looked.Contains(item) && !item.IsSelected && !EditorSelectionBox.Touches(awake, item.Transform.WorldRect) && !Holds(item.Owner, keyboard);
+            byObject[item.Owner] = item;
+            if (item.IsSelected) selected.Add(item);
+            var sleep = looked.Contains(item) && !item.IsSelected && !EditorSelectionBox.Touches(area, item.Transform.WorldRect) && !Holds(item.Owner, keyboard);
             if (item.Owner.Suspended != sleep) item.Owner.Suspended = sleep;
             if (sleep) suspended++;
+            else awake.Add(item);
         }
         SuspendedCount = suspended;
 
@@ -69,14 +96,68 @@ public sealed class OffscreenItemPause : Component
         for (var i = 0; i < items.Count; i++) looked.Add(items[i]);
     }
 
+    /// <summary>The items near the awake area from the grid, the selected ones and the keyboard's: only those that enter or leave change.</summary>
+    void LookNear(CullGrid grid)
+    {
+        var area = AwakeArea();
+        next.Clear();
+        near.Clear();
+        grid.Query(area, near);
+        for (var i = 0; i < near.Count; i++)
+            if (byObject.TryGetValue(near[i], out var item) && !item.Owner.IsDestroyed && EditorSelectionBox.Touches(area, item.Transform.WorldRect))
+                next.Add(item);
+        foreach (var item in selected)
+            if (!item.Owner.IsDestroyed) next.Add(item);
+        for (var o = EventSystem.Current.Selected; o != null; o = o.Parent)
+            if (byObject.TryGetValue(o, out var holder)) { next.Add(holder); break; }
+
+        foreach (var item in awake)
+            if (!next.Contains(item) && !item.Owner.IsDestroyed && looked.Contains(item))
+            {
+                item.Owner.Suspended = true;
+                SuspendedCount++;
+            }
+        foreach (var item in next)
+            if (!awake.Contains(item)) Wake(item);
+        (awake, next) = (next, awake);
+    }
+
+    Rect AwakeArea()
+    {
+        awakeWorld = Grow(camera.VisibleWorldRect, 0.5f);
+        return Grow(camera.ViewRect, 0.5f);
+    }
+
+    void Wake(BaseEditorItem item)
+    {
+        if (!item.Owner.Suspended) return;
+        item.Owner.Suspended = false;
+        SuspendedCount--;
+    }
+
+    /// <summary>A selected item wakes at once and stays awake; a deselected one sleeps at the next look if it is away.</summary>
+    void SelectionChanged(BaseEditorItem item)
+    {
+        if (lastItemCount < 0 || item.Owner.IsDestroyed || !byObject.ContainsKey(item.Owner)) return;
+        if (!item.IsSelected) { selected.Remove(item); return; }
+        selected.Add(item);
+        awake.Add(item);
+        Wake(item);
+    }
+
     /// <summary>Wakes every item (the editor closing or the pause switched off).</summary>
     protected override void OnDisable()
     {
+        controller.SelectionChanged -= SelectionChanged;
         foreach (var item in controller.EditorItems)
             if (!item.Owner.IsDestroyed) item.Owner.Suspended = false;
         SuspendedCount = 0;
         lastItemCount = -1;
+        lastItem = null;
         framesToLook = 0;
+        awake.Clear();
+        selected.Clear();
+        byObject.Clear();
     }
 
     static bool Holds(SceneObject item, SceneObject? o)
