@@ -104,8 +104,8 @@ internal sealed class CullGridIndex
         var (y0, y1) = Span(canvasArea.Y - grow, canvasArea.YMax + grow, world.Y, scale.Y);
         var cx0 = CellOf(x0); var cx1 = CellOf(x1);
         var cy0 = CellOf(y0); var cy1 = CellOf(y1);
-        // Looking at more cells than there are children (zoomed far out) is no cheaper than visiting them all.
-        if ((double)(cx1 - cx0 + 1) * (cy1 - cy0 + 1) > Math.Max(entries.Count, 16)) return null;
+        // Looking up a cell costs a few times less than visiting a child: beyond that (zoomed far out) all are visited.
+        if ((double)(cx1 - cx0 + 1) * (cy1 - cy0 + 1) > 4 * Math.Max(entries.Count, 16)) return null;
 
         result.Clear();
         if (++stamp == int.MaxValue) { Array.Clear(stamps); stamp = 1; }

@@ -96,4 +96,66 @@ public sealed class EditorCullingTests
         editor.Host.Run(InputGestures.Press(Key.A, Key.LeftControl));
         Assert.All(editor.Items, i => Assert.True(i.IsSelected));
     }
+
+    /// <summary>The cards the pause must keep awake now: those touching the view grown by half its size, and the selected ones.</summary>
+    static List<BaseEditorItem> ShouldSleep(EditorHost editor)
+    {
+        var view = editor.Camera.ViewRect;
+        var awake = new Rect(view.X - view.Width / 2, view.Y - view.Height / 2, view.Width * 2, view.Height * 2);
+        static bool Touches(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+        return editor.Items.Where(i => !i.IsSelected && !Touches(awake, i.Transform.WorldRect)).ToList();
+    }
+
+    [Fact]
+    public void While_the_camera_pans_across_the_chapter_and_cards_move_exactly_the_cards_away_from_the_view_sleep()
+    {
+        using var editor = new EditorHost();
+        editor.Creation.AddChapterToScene(Chain(60));
+        var pause = EditorHost.Find<OffscreenItemPause>();
+        var blocks = editor.Items.OfType<BlockEditorItem>().ToList();
+        var from = editor.Items.OfType<ChapterEditorItem>().Single().Transform.LocalPosition;
+        var to = blocks[^1].Transform.LocalPosition;
+        void Check(string when)
+        {
+            // A look has happened since the last change, so the pause has caught up with it.
+            editor.Step(pause.framesBetweenLooks + 1);
+            var expected = ShouldSleep(editor);
+            var asleep = editor.Items.Where(i => i.Owner.Suspended).ToList();
+            Assert.True(expected.Count > 0, when + ": nothing is away from the view");
+            Assert.True(expected.SequenceEqual(asleep), $"{when}: asleep [{string.Join(", ", asleep.Select(i => i.Owner.Name))}], expected [{string.Join(", ", expected.Select(i => i.Owner.Name))}]");
+            Assert.Equal(asleep.Count, pause.SuspendedCount);
+        }
+
+        for (var step = 0; step <= 12; step++)
+        {
+            editor.Camera.Position = new Vector3(Vector2.Lerp(from, to, step / 12f), -1000);
+            Check("panned, step " + step);
+        }
+
+        // Seen from the last block: the first block is brought into view as a drag would, and sent away again.
+        var first = blocks[0];
+        var home = first.Transform.LocalPosition;
+        first.Transform.LocalPosition = to + new Vector2(300, 0);
+        Check("first block brought into view");
+        Assert.False(first.Owner.Suspended);
+        first.Transform.LocalPosition = home;
+        Check("first block sent back");
+        Assert.True(first.Owner.Suspended);
+
+        // Selected while asleep, it wakes at once; deselected, it sleeps again at the next look.
+        first.SetSelected(true);
+        Assert.False(first.Owner.Suspended);
+        Check("first block selected far away");
+        first.SetSelected(false);
+        Check("first block deselected");
+
+        // Items deleted and made while panning back.
+        blocks[^1].Delete();
+        blocks[^2].Delete();
+        editor.Step();
+        editor.CreateAt("createBlockButton", to);
+        Check("items deleted and made");
+        editor.Camera.Position = new Vector3(from, -1000);
+        Check("panned back to the start");
+    }
 }
