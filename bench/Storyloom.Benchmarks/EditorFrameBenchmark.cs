@@ -84,8 +84,10 @@ public static class EditorFrameBenchmark
         var clock = Stopwatch.StartNew();
         creation.AddChapterToScene(chapter);
         var built = clock.Elapsed.TotalMilliseconds;
+        Array.Clear(phases);
         Frame();
         var restore = clock.Elapsed.TotalMilliseconds;
+        var restorePhases = Phases(1);
 
         for (var i = 0; i < 60; i++) Frame();
         var start = camera.Position;
@@ -128,6 +130,7 @@ public static class EditorFrameBenchmark
         Raylib.CloseWindow();
         Console.WriteLine($"editor benchmark, {Width}x{Height}, a chapter of {blocks} blocks ({creation.EditorItems.Count} items), {frames} frames each, load {Machine()}");
         Console.WriteLine($"restore: items built in {built:0} ms, first frame drawn at {restore:0} ms (goal at most {(blocks <= 1000 ? 1000 : 5000)} ms)");
+        Console.WriteLine($"{"",-44} first frame: {restorePhases}");
         Report("still camera (step + draw list + paint + swap)", idle);
         Console.WriteLine($"{"",-44} {idlePhases}");
         Console.WriteLine($"{"",-44} {idleCommands:0} draw commands, {idleBytes / 1024.0:0.0} KB allocated per frame");
