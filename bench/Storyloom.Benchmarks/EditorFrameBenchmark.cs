@@ -126,6 +126,9 @@ public static class EditorFrameBenchmark
         }
         var stepOnly = Measure(() => EngineLoop.Step(FrameSeconds), frames);
         var buildOnly = Measure(() => Renderer.Build(drawList), frames);
+        // What the event system asks every frame once the pointer has been seen: the target under it.
+        var pointer = Display.CanvasSize / 2;
+        var hitOnly = Measure(() => Raycaster.Hit(pointer), frames);
 
         Raylib.CloseWindow();
         Console.WriteLine($"editor benchmark, {Width}x{Height}, a chapter of {blocks} blocks ({creation.EditorItems.Count} items), {frames} frames each, load {Machine()}");
@@ -141,6 +144,7 @@ public static class EditorFrameBenchmark
         Report("bare raylib, the still frame's draws + swap", bareTimes);
         Report("of a still frame: step only", stepOnly);
         Report("of a still frame: draw list only", buildOnly);
+        Report("hit test under the pointer", hitOnly);
         var worst = Math.Max(idle.Average(), panning.Average());
         Console.WriteLine($"frame goal ({FrameBudgetMs:0.0} ms, 64 KB): {(worst <= FrameBudgetMs && Math.Max(idleBytes, panBytes) <= 64 * 1024 ? "met" : "MISSED")}; still frame {idle.Average() / bareTimes.Average():0.00} of bare");
         return 0;
