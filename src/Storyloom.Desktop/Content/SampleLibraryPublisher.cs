@@ -29,16 +29,27 @@ public static class SampleLibraryPublisher
     public static bool Publish(string libraryFolder, string urlUpload, string uploadPassword, IHttpClient http, string? workFolder = null,
         string? serverFolder = null)
     {
-        workFolder ??= Path.Combine(UserFolders.Cache, "sample-library");
+        workFolder ??= DefaultWorkFolder;
         var stampFile = Path.Combine(workFolder, StampFile);
-        if (serverFolder != null && PublishStamp.Read(stampFile) == PublishStamp.Of(libraryFolder, serverFolder, urlUpload))
-        {
-            Log.Info("sample library already published (nothing changed since the last check)");
-            return true;
-        }
+        if (serverFolder != null && IsPublished(libraryFolder, urlUpload, serverFolder, workFolder)) return true;
         var published = Check(libraryFolder, urlUpload, uploadPassword, http, workFolder);
         if (published && serverFolder != null) KeepStamp(stampFile, PublishStamp.Of(libraryFolder, serverFolder, urlUpload));
         return published;
+    }
+
+    static string DefaultWorkFolder => Path.Combine(UserFolders.Cache, "sample-library");
+
+    /// <summary>
+    /// True when the stamp left by the last check that found everything published still matches the library, the
+    /// folder the server serves and the server's address: then nothing needs publishing. Reads files only, so it
+    /// runs on any thread.
+    /// </summary>
+    public static bool IsPublished(string libraryFolder, string urlUpload, string serverFolder, string? workFolder = null)
+    {
+        var stampFile = Path.Combine(workFolder ?? DefaultWorkFolder, StampFile);
+        if (PublishStamp.Read(stampFile) != PublishStamp.Of(libraryFolder, serverFolder, urlUpload)) return false;
+        Log.Info("sample library already published (nothing changed since the last check)");
+        return true;
     }
 
     static void KeepStamp(string file, string stamp)

@@ -40,6 +40,11 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onComplete);
+        if (TakePrefetched(request) is { } early)
+        {
+            early.Take(onComplete);
+            return early.Handle;
+        }
         var handle = new Handle();
         _ = Task.Run(() => RunAsync(request, handle, onComplete));
         return handle;
@@ -87,20 +92,63 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
     }
 
     /// <summary>
-    /// Asks for <paramref name="url"/> in the background and drops the answer: the connection stays in the pool
-    /// and the request path is compiled on both sides, so the first request the reader waits for (the catalogue
-    /// from the embedded services) pays for neither. Whatever goes wrong is left to that request to report.
+    /// Sends a GET of <paramref name="url"/> now, before anyone asks for it: the next <see cref="Send"/> of a plain GET
+    /// of the same address takes this request (its handle and, once there, its answer, delivered as any other), and
+    /// a later one goes to the network again. The answer is handed out once and never kept beyond that, so it is
+    /// no cache: the host uses it for the catalogue the loading screen fetches first, so the fetch is on its way
+    /// (and the request path compiled on both sides) while the scenes are still being built. Answers the request's
+    /// handle, the same one the taker gets.
     /// </summary>
-    public void Warm(string url) => _ = Task.Run(async () =>
+    public IWebRequestHandle Prefetch(string url)
     {
-        try
+        var early = new Prefetched(new Handle());
+        lock (prefetched) prefetched[url] = early;
+        _ = Task.Run(() => RunAsync(WebRequest.Get(url), early.Handle, early.Complete));
+        return early.Handle;
+    }
+
+    readonly Dictionary<string, Prefetched> prefetched = new(StringComparer.Ordinal);
+
+    /// <summary>The prefetched request for <paramref name="request"/>, taken out so no other request gets it.</summary>
+    Prefetched? TakePrefetched(WebRequest request)
+    {
+        if (request.Method != "GET" || request.Body != null || request.Form != null || request.Headers.Count > 0 || request.OnBodyPiece != null) return null;
+        lock (prefetched) return prefetched.Remove(request.Url, out var early) ? early : null;
+    }
+
+    /// <summary>A prefetched request: its answer waits (on the main thread) for the one caller that takes it.</summary>
+    sealed class Prefetched(Handle handle)
+    {
+        readonly Lock gate = new();
+        WebResponse? answer;
+        Action<WebResponse>? taker;
+
+        public Handle Handle => handle;
+
+        // Both run on the main thread: the answer arrives through the main-thread queue, and the taker is set by
+        // a Send made there; the lock covers a Send made from elsewhere.
+        public void Complete(WebResponse response)
         {
-            using var answer = await client.GetAsync(url, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            Action<WebResponse>? waiting;
+            lock (gate)
+            {
+                answer = response;
+                waiting = taker;
+            }
+            waiting?.Invoke(response);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException or UriFormatException)
+
+        public void Take(Action<WebResponse> onComplete)
         {
+            WebResponse? ready;
+            lock (gate)
+            {
+                ready = answer;
+                if (ready == null) taker = onComplete;
+            }
+            if (ready != null) MainThread.Post(() => onComplete(ready));
         }
-    });
+    }
 
     static HttpRequestMessage BuildMessage(WebRequest request, Handle handle)
     {
