@@ -62,11 +62,22 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/> pixels from (loaded the first time it is needed).</summary>
-    public FontAtlas AtlasFor(float pixelSize)
+    public FontAtlas AtlasFor(float pixelSize) => Atlas(AtlasSize(pixelSize));
+
+    /// <summary>Loads the atlas <see cref="AtlasFor"/> would draw from; true when it had to be made now.</summary>
+    public bool LoadAtlasFor(float pixelSize)
+    {
+        var size = AtlasSize(pixelSize);
+        if (atlases.ContainsKey(size)) return false;
+        Atlas(size);
+        return true;
+    }
+
+    static int AtlasSize(float pixelSize)
     {
         foreach (var s in sizes)
-            if (s >= pixelSize - 0.5f) return Atlas(s);
-        return Atlas(sizes[^1]);
+            if (s >= pixelSize - 0.5f) return s;
+        return sizes[^1];
     }
 
     FontAtlas Atlas(int size)

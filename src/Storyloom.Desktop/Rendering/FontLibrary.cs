@@ -30,6 +30,28 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public System.Numerics.Vector2 Measure(string text, float fontSize, FontStyle font) =>
         new(Face(font).Measure(text, fontSize), fontSize);
 
+    // Styles and sizes (canvas units) announced as coming soon, rasterised by the painter one per frame.
+    readonly Queue<(FontStyle Font, float Size)> prepared = new();
+
+    public void Prepare(FontStyle font, float fontSize)
+    {
+        if (fontSize > 0) prepared.Enqueue((font, fontSize));
+    }
+
+    /// <summary>
+    /// Rasterises the atlas of the oldest announced style and size at <paramref name="canvasScale"/> (window pixels per
+    /// canvas unit) when it is not there yet; answers false once nothing is left to do.
+    /// </summary>
+    public bool PrepareNext(float canvasScale)
+    {
+        while (prepared.TryDequeue(out var next))
+        {
+            var face = Face(next.Font);
+            if (face.LoadAtlasFor(next.Size * face.BoxScale * canvasScale)) return true;
+        }
+        return false;
+    }
+
     static int[] Codepoints()
     {
         var list = new List<int>();
