@@ -70,6 +70,8 @@ public sealed class DesktopHost : IDisposable
         // The player screen's drawn pictures, which the first scene's managers need, are made beside them too.
         Global.DialogueScene.PlayerPictures.PrepareInBackground();
 
+        var fontFolder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        var rasters = FontLibrary.BeginRasterising(fontFolder);
         // raylib's warnings are mostly about glyphs taller than their cell; our own log says what matters.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -79,7 +81,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
-        fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        fonts = new FontLibrary(fontFolder, rasters);
         TextMeasure.Current = fonts;
         painter = new DrawListPainter(fonts, textures);
         audio = new RaylibAudioBackend();

@@ -42,12 +42,14 @@ public static class SampleLibraryPublisher
     /// <summary>
     /// True when the stamp left by the last check that found everything published still matches the library, the
     /// folder the server serves and the server's address: then nothing needs publishing. Reads files only, so it
-    /// runs on any thread.
+    /// runs on any thread. <paramref name="listing"/> is the <see cref="PublishStamp.Listing"/> of the two folders when
+    /// the caller made it already.
     /// </summary>
-    public static bool IsPublished(string libraryFolder, string urlUpload, string serverFolder, string? workFolder = null)
+    public static bool IsPublished(string libraryFolder, string urlUpload, string serverFolder, string? workFolder = null, string? listing = null)
     {
         var stampFile = Path.Combine(workFolder ?? DefaultWorkFolder, StampFile);
-        if (PublishStamp.Read(stampFile) != PublishStamp.Of(libraryFolder, serverFolder, urlUpload)) return false;
+        var stamp = PublishStamp.Of(urlUpload, listing ?? PublishStamp.Listing(libraryFolder, serverFolder));
+        if (PublishStamp.Read(stampFile) != stamp) return false;
         Log.Info("sample library already published (nothing changed since the last check)");
         return true;
     }

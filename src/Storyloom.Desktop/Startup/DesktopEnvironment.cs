@@ -37,7 +37,14 @@ public sealed class DesktopEnvironment : IDisposable
     {
         // The services' start is the longest step by far: the other parts are made beside it.
         var starting = options.App.ServicesUrl == null ? Task.Run(EmbeddedServices.Start) : null;
+        // The HTTP client's first request is compiled meanwhile too, against a listener of its own.
+        _ = http.WarmUpAsync();
         library = Content.SampleLibrary.Locate();
+        // The files the publish stamp lists are listed while the services start. What their start does to the folder
+        // it serves (a leftover upload part removed, the folder made) changes nothing a reader downloads.
+        var listing = starting != null && library != null
+            ? Task.Run(() => Content.PublishStamp.Listing(library, EmbeddedServices.ContentFolder))
+            : null;
         var device = new DesktopDeviceServices(options.Language);
         var signIn = new LocalProfileSignIn(UserFolders.Config);
         var cache = BundleCache.ForUser(http);
@@ -56,7 +63,11 @@ public sealed class DesktopEnvironment : IDisposable
             services = starting.GetAwaiter().GetResult();
             baseUrl = services.BaseUrl;
             if (library == null) Log.Warning("no sample library beside the reader or in its source tree; the content server stays empty");
-            else publishPending = !Content.SampleLibraryPublisher.IsPublished(library, services.ContentBaseUrl, services.ContentFolder);
+            else
+            {
+                var listed = listing != null && services.ContentFolder == EmbeddedServices.ContentFolder ? listing.GetAwaiter().GetResult() : null;
+                publishPending = !Content.SampleLibraryPublisher.IsPublished(library, services.ContentBaseUrl, services.ContentFolder, listing: listed);
+            }
         }
         var content = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles };
         // A library still to be published would make this answer stale: its catalogue is asked for once it is up.

@@ -16,6 +16,9 @@ public static class EmbeddedServices
 
     static EmbeddedSecrets? secrets;
 
+    /// <summary>The folder the embedded content server serves, under the user's data folder.</summary>
+    public static string ContentFolder => Path.Combine(UserFolders.Data, "services", "content");
+
     /// <summary>The keys and password of this install, made on first use.</summary>
     public static EmbeddedSecrets Secrets => secrets ??= EmbeddedSecrets.Load(Configuration);
 
@@ -45,7 +48,7 @@ public static class EmbeddedServices
         // working folder would give the same profile another store each time it is started from elsewhere.
         var root = Path.Combine(UserFolders.Data, "services");
         options.DataFolder = root;
-        options.ContentFolder = Path.Combine(root, "content");
+        options.ContentFolder = ContentFolder;
         options.SqlitePath = "";
         options.SigningKey = Secrets.SigningKey;
         options.IdentityTokenKey = Secrets.TokenKey;

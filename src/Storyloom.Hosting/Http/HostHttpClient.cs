@@ -109,6 +109,47 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
 
     readonly Dictionary<string, Prefetched> prefetched = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Sends one request through this client to a listener of its own on the loopback, which answers a fixed short
+    /// reply, and drops the answer. The first request of a process spends tens of milliseconds compiling the
+    /// client's path (connection, request, headers, body); the host does this while its services are still
+    /// starting, so the prefetched catalogue does not. Never fails: whatever goes wrong only leaves that cost.
+    /// </summary>
+    public Task WarmUpAsync() => Task.Run(async () =>
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        try
+        {
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            var answering = AnswerOnceAsync(listener, limit.Token);
+            using (var answer = await client.GetAsync($"http://127.0.0.1:{port}/", HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false))
+            {
+                await using var body = await answer.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
+                await body.CopyToAsync(Stream.Null, limit.Token).ConfigureAwait(false);
+            }
+            await answering.ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is SocketException or IOException or HttpRequestException or OperationCanceledException or InvalidOperationException)
+        {
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    });
+
+    static async Task AnswerOnceAsync(TcpListener listener, CancellationToken token)
+    {
+        using var connection = await listener.AcceptTcpClientAsync(token).ConfigureAwait(false);
+        var stream = connection.GetStream();
+        var request = new byte[4096];
+        // The request is small and its end does not matter: the reply only has to follow it.
+        _ = await stream.ReadAsync(request, token).ConfigureAwait(false);
+        await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"u8.ToArray(), token).ConfigureAwait(false);
+    }
+
     /// <summary>The prefetched request for <paramref name="request"/>, taken out so no other request gets it.</summary>
     Prefetched? TakePrefetched(WebRequest request)
     {
