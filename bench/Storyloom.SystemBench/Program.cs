@@ -17,7 +17,7 @@ public static class Program
           delivery      a 20 MB bundle through the client's cache path beside a raw HttpClient download,
                         and the bytes of a cold and a warm start of the reader          [--rounds N] [--no-starts]
           startup       process start to the first menu frame (warm cache, embedded services) beside a bare
-                        raylib window drawing one frame; peak resident memory while reading a chapter  [--rounds N]
+                        raylib window drawing one frame; peak resident memory while reading a chapter  [--rounds N] [--no-reading]
           coalescing    uploads that reach the save server for 100 changes in one second and for ten changes a
                         second during a minute                  [--minute-seconds N]
           idle          processor use of the still menu and of a settled chapter beside a bare raylib window

@@ -59,7 +59,7 @@ public static class StartupBench
             Console.WriteLine($"  peak resident memory up to the menu: median {Median(readerPeak):0} MB; the bare window's: {Median(barePeak):0} MB");
             PrintPhases(runs.OrderBy(r => r.SecondsToMarker).ElementAt(runs.Count / 2));
 
-            await ReadingAsync(home);
+            if (!options.Flag("no-reading")) await ReadingAsync(home);
         }
         finally
         {

@@ -50,6 +50,7 @@ public sealed class DesktopHost : IDisposable
 
     readonly DesktopDeepLinkService? deepLinks;
     Startup.DesktopEnvironment? environment;
+    Task<Startup.DesktopEnvironment>? environmentStart;
 
     public DesktopHost(DesktopOptions options, DesktopDeepLinkService? deepLinks = null)
     {
@@ -64,11 +65,13 @@ public sealed class DesktopHost : IDisposable
             Log.AddSink(log.Write);
         }
 
-        // The embedded services take a moment to start: they do so beside the window and the fonts.
-        if (options.App.ServicesUrl == null) Startup.EmbeddedServices.BeginStart();
+        // The environment (above all the embedded services' start) is built beside the window and the fonts.
+        environmentStart = Startup.DesktopEnvironment.Begin(options, deepLinks);
         // The player screen's drawn pictures, which the first scene's managers need, are made beside them too.
         Global.DialogueScene.PlayerPictures.PrepareInBackground();
 
+        var fontFolder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        var rasters = FontLibrary.BeginRasterising(fontFolder);
         // raylib's warnings are mostly about glyphs taller than their cell; our own log says what matters.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -78,7 +81,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
-        fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        fonts = new FontLibrary(fontFolder, rasters);
         TextMeasure.Current = fonts;
         painter = new DrawListPainter(fonts, textures);
         audio = new RaylibAudioBackend();
@@ -93,7 +96,9 @@ public sealed class DesktopHost : IDisposable
         Display.WindowSize = WindowSize();
         if (!options.App.Editor) PaintSplash();
         if (exitCode != null) return exitCode.Value;
-        environment = new Startup.DesktopEnvironment(options, deepLinks);
+        environment = environmentStart!.GetAwaiter().GetResult();
+        environmentStart = null;
+        environment.FinishOnMainThread();
         StoryloomApp.Start(environment.Environment);
         if (options.App.Editor) OpenEditor();
 
@@ -238,12 +243,19 @@ public sealed class DesktopHost : IDisposable
         else exitCode = 1;
     }
 
+    /// <summary>Disposes an environment begun for a run that ended before it needed one (a splash capture).</summary>
+    static void StopUnclaimed(Task<Startup.DesktopEnvironment> begun)
+    {
+        try { begun.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception e) { Log.Warning($"embedded services did not start: {e.Message}"); }
+    }
+
     public void Dispose()
     {
         // A change made just before the window closed is still on its way to the pending-save file.
         Services.GetManager<Global.Managers.Datas.DataManager>()?.Journal?.Flush(TimeSpan.FromSeconds(2));
         environment?.Dispose();
-        if (environment == null) Startup.EmbeddedServices.StopUnclaimed();
+        if (environmentStart != null) StopUnclaimed(environmentStart);
         audio.Dispose();
         Audio.Backend = new NullAudioBackend();
         TextMeasure.Current = new MonospaceTextMeasurer();

@@ -28,6 +28,9 @@ public static class ServicesHost
     public static async Task<RunningServices> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default)
     {
         options.Validate();
+        // The store opens only once the host is built; the SQLite engine (its native library and first connection)
+        // loads meanwhile on a worker, which takes its opening off the time before the services listen.
+        if (!options.UsesPostgres) _ = Task.Run(SqliteSaveStore.LoadEngine);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(ServicesHost).Assembly.GetName().Name,

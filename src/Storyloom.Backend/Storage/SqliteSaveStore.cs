@@ -50,6 +50,23 @@ public sealed class SqliteSaveStore : ISaveStore
     /// <summary>Commits made so far and the saves they held.</summary>
     internal (long Commits, long Saves, TimeSpan InCommit) BatchCounts => writer?.Counts ?? (0, 0, TimeSpan.Zero);
 
+    /// <summary>Loads the SQLite engine with a connection to a memory database, so the first real opening is quick. Never fails.</summary>
+    public static void LoadEngine()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA synchronous = FULL;";
+            command.ExecuteNonQuery();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException)
+        {
+            // The store's own opening reports what is wrong.
+        }
+    }
+
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
         await using (var connection = new SqliteConnection(connectionString))

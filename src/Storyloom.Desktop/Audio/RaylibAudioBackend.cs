@@ -17,16 +17,17 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     readonly Dictionary<long, byte[]> pinnedMusic = new();
     readonly Dictionary<long, Sound?> sounds = new();
     readonly List<RaylibVoice> voices = new();
-    readonly bool ready;
-
-    public RaylibAudioBackend()
+    // Opening the device (probing the sound system) takes tens of milliseconds: it runs on a worker while the
+    // start goes on, and the first call that needs the device waits for it.
+    readonly Task<bool> opening = Task.Run(() =>
     {
         Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
+        bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) Log.Warning("no audio device: running silent");
-    }
+        return ready;
+    });
 
-    public bool DeviceReady => ready && Raylib.IsAudioDeviceReady();
+    public bool DeviceReady => opening.GetAwaiter().GetResult() && Raylib.IsAudioDeviceReady();
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop, float startTime = 0f)
     {

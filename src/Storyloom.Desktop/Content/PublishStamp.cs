@@ -11,9 +11,15 @@ namespace Storyloom.Desktop.Content;
 /// </summary>
 public static class PublishStamp
 {
-    public static string Of(string libraryFolder, string serverFolder, string urlUpload)
+    public static string Of(string libraryFolder, string serverFolder, string urlUpload) => Of(urlUpload, Listing(libraryFolder, serverFolder));
+
+    /// <summary>The stamp from a <see cref="Listing"/> made earlier, for the server at <paramref name="urlUpload"/>.</summary>
+    public static string Of(string urlUpload, string listing) => "url " + urlUpload.TrimEnd('/') + "\n" + listing;
+
+    /// <summary>The files part of the stamp: it needs no server address, so it can be listed while the server starts.</summary>
+    public static string Listing(string libraryFolder, string serverFolder)
     {
-        var text = new StringBuilder("url ").Append(urlUpload.TrimEnd('/')).Append('\n');
+        var text = new StringBuilder();
         List("library", libraryFolder, text);
         List("server", serverFolder, text);
         return text.ToString();

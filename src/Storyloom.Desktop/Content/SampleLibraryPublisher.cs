@@ -29,16 +29,29 @@ public static class SampleLibraryPublisher
     public static bool Publish(string libraryFolder, string urlUpload, string uploadPassword, IHttpClient http, string? workFolder = null,
         string? serverFolder = null)
     {
-        workFolder ??= Path.Combine(UserFolders.Cache, "sample-library");
+        workFolder ??= DefaultWorkFolder;
         var stampFile = Path.Combine(workFolder, StampFile);
-        if (serverFolder != null && PublishStamp.Read(stampFile) == PublishStamp.Of(libraryFolder, serverFolder, urlUpload))
-        {
-            Log.Info("sample library already published (nothing changed since the last check)");
-            return true;
-        }
+        if (serverFolder != null && IsPublished(libraryFolder, urlUpload, serverFolder, workFolder)) return true;
         var published = Check(libraryFolder, urlUpload, uploadPassword, http, workFolder);
         if (published && serverFolder != null) KeepStamp(stampFile, PublishStamp.Of(libraryFolder, serverFolder, urlUpload));
         return published;
+    }
+
+    static string DefaultWorkFolder => Path.Combine(UserFolders.Cache, "sample-library");
+
+    /// <summary>
+    /// True when the stamp left by the last check that found everything published still matches the library, the
+    /// folder the server serves and the server's address: then nothing needs publishing. Reads files only, so it
+    /// runs on any thread. <paramref name="listing"/> is the <see cref="PublishStamp.Listing"/> of the two folders when
+    /// the caller made it already.
+    /// </summary>
+    public static bool IsPublished(string libraryFolder, string urlUpload, string serverFolder, string? workFolder = null, string? listing = null)
+    {
+        var stampFile = Path.Combine(workFolder ?? DefaultWorkFolder, StampFile);
+        var stamp = PublishStamp.Of(urlUpload, listing ?? PublishStamp.Listing(libraryFolder, serverFolder));
+        if (PublishStamp.Read(stampFile) != stamp) return false;
+        Log.Info("sample library already published (nothing changed since the last check)");
+        return true;
     }
 
     static void KeepStamp(string file, string stamp)

@@ -50,6 +50,8 @@ public sealed class DrawListPainter(FontLibrary fonts, TextureCache textures)
             textures.Prefetch(sprite);
             decoded++;
         }
+        // Text announced as coming soon: one atlas a frame, a few milliseconds, rather than several on one frame.
+        if (decoded == 0) fonts.PrepareNext(view.Scale);
     }
 
     static void Scissor(Engine.Rect r)

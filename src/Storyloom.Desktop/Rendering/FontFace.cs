@@ -16,7 +16,7 @@ public sealed unsafe class FontFace : IDisposable
     /// <summary>Atlas pixel sizes; a run is drawn from the smallest atlas at least as large as its pixel size.</summary>
     static readonly int[] sizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128];
     // Large enough that whole-pixel advances are within 1/64 em; also one of the drawing sizes.
-    const int MetricsSize = 64;
+    public const int MetricsSize = 64;
 
     readonly string path;
     readonly int[] codepoints;
@@ -24,12 +24,22 @@ public sealed unsafe class FontFace : IDisposable
     readonly Dictionary<int, float> advances = new();   // per codepoint, in ems
     float fallbackAdvance;
 
-    public FontFace(string path, int[] codepoints, bool sizeByEm = false)
+    // Atlases rasterised ahead on a worker (see AtlasRaster), by pixel size, until they are needed.
+    readonly Dictionary<int, Task<AtlasRaster>> rasterising = new();
+
+    /// <param name="metrics">The face's <see cref="MetricsSize"/> atlas being rasterised on a worker, when the host began it early.</param>
+    public FontFace(string path, int[] codepoints, bool sizeByEm = false, Task<AtlasRaster>? metrics = null)
     {
         this.path = path;
         this.codepoints = codepoints;
         BoxScale = sizeByEm ? LineBoxInEms(path) : 1f;
-        var metrics = Atlas(MetricsSize);
+        if (metrics != null) rasterising[MetricsSize] = metrics;
+        var metricsAtlas = Atlas(MetricsSize);
+        InitialiseAdvances(metricsAtlas);
+    }
+
+    void InitialiseAdvances(FontAtlas metrics)
+    {
         foreach (var (cp, index) in metrics.Indices)
         {
             var glyph = metrics.Font.Glyphs[index];
@@ -62,11 +72,22 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/> pixels from (loaded the first time it is needed).</summary>
-    public FontAtlas AtlasFor(float pixelSize)
+    public FontAtlas AtlasFor(float pixelSize) => Atlas(AtlasSize(pixelSize));
+
+    /// <summary>Loads the atlas <see cref="AtlasFor"/> would draw from; true when it had to be made now.</summary>
+    public bool LoadAtlasFor(float pixelSize)
+    {
+        var size = AtlasSize(pixelSize);
+        if (atlases.ContainsKey(size)) return false;
+        Atlas(size);
+        return true;
+    }
+
+    static int AtlasSize(float pixelSize)
     {
         foreach (var s in sizes)
-            if (s >= pixelSize - 0.5f) return Atlas(s);
-        return Atlas(sizes[^1]);
+            if (s >= pixelSize - 0.5f) return s;
+        return sizes[^1];
     }
 
     FontAtlas Atlas(int size)
@@ -74,7 +95,9 @@ public sealed unsafe class FontFace : IDisposable
         if (atlases.TryGetValue(size, out var atlas)) return atlas;
         // raylib falls back to its own Latin-only font for a missing file: fail loudly instead.
         if (!File.Exists(path)) throw new FileNotFoundException($"font '{path}' is missing; the Fonts folder belongs next to the executable", path);
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Font font;
+        if (rasterising.Remove(size, out var raster)) font = raster.GetAwaiter().GetResult().Upload();
+        else font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
             throw new InvalidOperationException($"font '{path}' could not be loaded at {size} px; is the Fonts folder next to the executable?");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -121,5 +144,8 @@ public sealed unsafe class FontFace : IDisposable
     {
         foreach (var a in atlases.Values) Raylib.UnloadFont(a.Font);
         atlases.Clear();
+        foreach (var raster in rasterising.Values)
+            if (raster.IsCompletedSuccessfully) raster.Result.Dispose();
+        rasterising.Clear();
     }
 }

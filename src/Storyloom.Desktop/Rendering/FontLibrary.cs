@@ -11,13 +11,30 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 {
     readonly FontFace sans, bold, serif;
 
-    public FontLibrary(string fontFolder)
+    const string SansFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf", SerifFile = "DejaVuSerif.ttf";
+
+    /// <param name="early">The faces' metrics atlases begun by <see cref="BeginRasterising"/> before the window opened, if any.</param>
+    public FontLibrary(string fontFolder, EarlyRasters? early = null)
+    {
+        var codepoints = early?.Codepoints ?? Codepoints();
+        sans = new FontFace(Path.Combine(fontFolder, SansFile), codepoints, metrics: early?.Sans);
+        bold = new FontFace(Path.Combine(fontFolder, BoldFile), codepoints, metrics: early?.Bold);
+        // The story face: its em is the size asked for (the phrase at 44 measures 44 at 1080 wide).
+        serif = new FontFace(Path.Combine(fontFolder, SerifFile), codepoints, sizeByEm: true, metrics: early?.Serif);
+    }
+
+    /// <summary>The three faces' metrics atlases being rasterised on workers.</summary>
+    public sealed record EarlyRasters(int[] Codepoints, Task<AtlasRaster> Sans, Task<AtlasRaster> Bold, Task<AtlasRaster> Serif);
+
+    /// <summary>
+    /// Starts rasterising the atlas each face measures with on workers, before the window exists: the library made
+    /// once the window is open then only uploads them (about 40 ms of the window's thread otherwise).
+    /// </summary>
+    public static EarlyRasters BeginRasterising(string fontFolder)
     {
         var codepoints = Codepoints();
-        sans = new FontFace(Path.Combine(fontFolder, "DejaVuSans.ttf"), codepoints);
-        bold = new FontFace(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), codepoints);
-        // The story face: its em is the size asked for (the phrase at 44 measures 44 at 1080 wide).
-        serif = new FontFace(Path.Combine(fontFolder, "DejaVuSerif.ttf"), codepoints, sizeByEm: true);
+        Task<AtlasRaster> Begin(string file) => Task.Run(() => AtlasRaster.Make(Path.Combine(fontFolder, file), FontFace.MetricsSize, codepoints));
+        return new EarlyRasters(codepoints, Begin(SansFile), Begin(BoldFile), Begin(SerifFile));
     }
 
     public FontFace Face(FontStyle style) => style switch
@@ -29,6 +46,28 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public System.Numerics.Vector2 Measure(string text, float fontSize, FontStyle font) =>
         new(Face(font).Measure(text, fontSize), fontSize);
+
+    // Styles and sizes (canvas units) announced as coming soon, rasterised by the painter one per frame.
+    readonly Queue<(FontStyle Font, float Size)> prepared = new();
+
+    public void Prepare(FontStyle font, float fontSize)
+    {
+        if (fontSize > 0) prepared.Enqueue((font, fontSize));
+    }
+
+    /// <summary>
+    /// Rasterises the atlas of the oldest announced style and size at <paramref name="canvasScale"/> (window pixels per
+    /// canvas unit) when it is not there yet; answers false once nothing is left to do.
+    /// </summary>
+    public bool PrepareNext(float canvasScale)
+    {
+        while (prepared.TryDequeue(out var next))
+        {
+            var face = Face(next.Font);
+            if (face.LoadAtlasFor(next.Size * face.BoxScale * canvasScale)) return true;
+        }
+        return false;
+    }
 
     static int[] Codepoints()
     {

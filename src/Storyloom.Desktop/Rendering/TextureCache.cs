@@ -56,12 +56,14 @@ public sealed class TextureCache : IDisposable
         {
             entry = new Entry(key);
             entries[key] = entry;
-            entry.Texture = Load(sprite, grayscale);
+            // Whether it needs mipmaps is decided on the decoded picture, so it is decoded and sent once.
+            entry.Texture = Load(sprite, grayscale, (width, height) => NeedsMipmaps(width, height, drawnPixels), out var mipmapped);
             if (entry.Texture is { } loaded)
             {
                 entry.Bytes = (long)loaded.Width * loaded.Height * 4;
                 entry.Node = recency.AddFirst(entry);
                 ResidentBytes += entry.Bytes;
+                if (mipmapped) MarkMipmapped(entry, loaded);
             }
         }
         if (entry.Texture is not { } texture) return null;
@@ -71,21 +73,17 @@ public sealed class TextureCache : IDisposable
             recency.Remove(entry.Node);
             recency.AddFirst(entry.Node);
         }
-        if (!entry.Mipmapped && NeedsMipmaps(texture, drawnPixels))
+        if (!entry.Mipmapped && NeedsMipmaps(texture.Width, texture.Height, drawnPixels))
         {
             // The levels are made from the decoded picture and sent with it: asking the driver to make them from
             // the texture stalls the software renderer for tens of milliseconds a picture.
-            if (Load(sprite, grayscale, mipmaps: true) is { } mipmapped)
+            if (Load(sprite, grayscale, static (_, _) => true, out _) is { } mipmapped)
             {
                 Raylib.UnloadTexture(texture);
                 texture = mipmapped;
             }
             else Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            entry.Texture = texture;
-            entry.Mipmapped = true;
-            ResidentBytes += entry.Bytes / 3;
-            entry.Bytes += entry.Bytes / 3;
+            MarkMipmapped(entry, texture);
         }
         Trim();
         return texture;
@@ -113,9 +111,18 @@ public sealed class TextureCache : IDisposable
     /// Pictures drawn below about two thirds of their size get mipmaps; unknown draw sizes (zero) do too, as
     /// every texture had them before sizes were known.
     /// </summary>
-    static bool NeedsMipmaps(Texture2D texture, Vector2 drawnPixels) =>
+    static bool NeedsMipmaps(int width, int height, Vector2 drawnPixels) =>
         drawnPixels == Vector2.Zero
-        || MathF.Abs(drawnPixels.X) < texture.Width * 0.66f || MathF.Abs(drawnPixels.Y) < texture.Height * 0.66f;
+        || MathF.Abs(drawnPixels.X) < width * 0.66f || MathF.Abs(drawnPixels.Y) < height * 0.66f;
+
+    void MarkMipmapped(Entry entry, Texture2D texture)
+    {
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        entry.Texture = texture;
+        entry.Mipmapped = true;
+        ResidentBytes += entry.Bytes / 3;
+        entry.Bytes += entry.Bytes / 3;
+    }
 
     /// <summary>Releases the least recently drawn textures while over budget, keeping what this frame drew.</summary>
     void Trim()
@@ -130,8 +137,10 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    static Texture2D? Load(Sprite sprite, bool grayscale, bool mipmaps = false)
+    /// <summary>Decodes and sends the picture; with mipmaps when <paramref name="wantsMipmaps"/> says so for its size.</summary>
+    static Texture2D? Load(Sprite sprite, bool grayscale, Func<int, int, bool> wantsMipmaps, out bool mipmapped)
     {
+        mipmapped = false;
         if (sprite.Encoded.Length == 0) { Log.Warning($"sprite '{sprite.Name}' has no picture bytes"); return null; }
         var image = Raylib.LoadImageFromMemory(".png", sprite.Encoded);
         if (!Raylib.IsImageValid(image))
@@ -144,7 +153,8 @@ public sealed class TextureCache : IDisposable
             // Grey but with the picture's alpha: the rounded corners of a cover stay transparent.
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
         }
-        if (mipmaps) Raylib.ImageMipmaps(ref image);
+        mipmapped = wantsMipmaps(image.Width, image.Height);
+        if (mipmapped) Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture)) { Log.Warning($"sprite '{sprite.Name}' could not become a texture"); return null; }

@@ -8,7 +8,7 @@ using Storyloom.Desktop.Platform.SignIn;
 using Storyloom.Engine;
 using Storyloom.Backend.Hosting;
 using _project.Managers.Server.Cache;
-using _project.Managers.Server.Uploader;
+using _project.Managers.Server;
 
 namespace Storyloom.Desktop.Startup;
 
@@ -16,56 +16,85 @@ namespace Storyloom.Desktop.Startup;
 /// Chooses the real implementations behind the application's platform interfaces: the embedded or external
 /// services, the HTTP client, the local profile sign-in, the bundle cache and the deep links, and the stand-ins
 /// (files for attribution and analytics, house adverts, an in-app store) where this machine has no real service.
+/// Built on a worker while the window opens (<see cref="Begin"/>): none of it needs the window, and the services'
+/// start is most of it. As soon as the content server has what the reader needs, the catalogue the loading
+/// screen fetches first is requested (<see cref="HostHttpClient.Prefetch"/>), so its answer is in, or nearly,
+/// when the loading screen asks. A sample library that changed is published on the main thread
+/// (<see cref="FinishOnMainThread"/>), since its upload drives the engine's main-thread queue.
 /// </summary>
 public sealed class DesktopEnvironment : IDisposable
 {
     readonly HostHttpClient http = new();
     readonly RunningServices? services;
+    readonly string? library;
+    bool publishPending;
+
+    /// <summary>Builds the environment on a worker; the task answers it, or the failure of the services' start.</summary>
+    public static Task<DesktopEnvironment> Begin(DesktopOptions options, DesktopDeepLinkService? deepLinks) =>
+        Task.Run(() => new DesktopEnvironment(options, deepLinks));
 
     public DesktopEnvironment(DesktopOptions options, DesktopDeepLinkService? deepLinks)
     {
-        var library = Content.SampleLibrary.Locate();
+        // The services' start is the longest step by far: the other parts are made beside it.
+        var starting = options.App.ServicesUrl == null ? Task.Run(EmbeddedServices.Start) : null;
+        // The HTTP client's first request is compiled meanwhile too, against a listener of its own.
+        _ = http.WarmUpAsync();
+        library = Content.SampleLibrary.Locate();
+        // The files the publish stamp lists are listed while the services start. What their start does to the folder
+        // it serves (a leftover upload part removed, the folder made) changes nothing a reader downloads.
+        var listing = starting != null && library != null
+            ? Task.Run(() => Content.PublishStamp.Listing(library, EmbeddedServices.ContentFolder))
+            : null;
+        var device = new DesktopDeviceServices(options.Language);
+        var signIn = new LocalProfileSignIn(UserFolders.Config);
+        var cache = BundleCache.ForUser(http);
+        var texts = library == null ? null : Content.SampleLibrary.LoadInterfaceTexts(library);
+        var adverts = new StandInAdMediation(ReaderVariables.AdStandIn());
+        var store = new StandInStore(ReaderVariables.StoreStandIn());
+
         string baseUrl;
-        if (options.App.ServicesUrl is { } external)
+        if (starting == null)
         {
-            baseUrl = external.TrimEnd('/');
+            baseUrl = options.App.ServicesUrl!.TrimEnd('/');
             Log.Info($"using external services at {baseUrl}");
         }
         else
         {
-            services = EmbeddedServices.Start();
+            services = starting.GetAwaiter().GetResult();
             baseUrl = services.BaseUrl;
-            // The catalogue is the first thing the loading screen waits for; asking for it now, while the scenes
-            // are built, readies the connection and the request path on both sides.
-            http.Warm(services.ContentBaseUrl + "/Catalog/Android/"
-                + (options.App.TestBundles ? LibraryPublisher.TestCatalogName : LibraryPublisher.ReleaseCatalogName) + ".json");
-            if (library != null)
-                Content.SampleLibraryPublisher.Publish(library, services.ContentBaseUrl,
-                    EmbeddedServices.Secrets.UploadPassword, http, serverFolder: services.ContentFolder);
-            else Log.Warning("no sample library beside the reader or in its source tree; the content server stays empty");
+            if (library == null) Log.Warning("no sample library beside the reader or in its source tree; the content server stays empty");
+            else
+            {
+                var listed = listing != null && services.ContentFolder == EmbeddedServices.ContentFolder ? listing.GetAwaiter().GetResult() : null;
+                publishPending = !Content.SampleLibraryPublisher.IsPublished(library, services.ContentBaseUrl, services.ContentFolder, listing: listed);
+            }
         }
+        var content = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles };
+        // A library still to be published would make this answer stale: its catalogue is asked for once it is up.
+        if (!publishPending) http.Prefetch(BundlesManager.CatalogUrlOf(content));
 
         Environment = new AppEnvironment
         {
-            Device = new DesktopDeviceServices(options.Language),
+            Device = device,
             Http = http,
             DeepLinks = deepLinks,
             PostbackBaseUrl = baseUrl + "/",
             SaveServer = new SaveServerSettings
             {
                 ServerLocation = baseUrl + "/",
+                // Read only after the services' start, which makes the secrets on a first start.
                 SigningKey = EmbeddedServices.Secrets.SigningKey,
             },
-            PlatformSignIn = new LocalProfileSignIn(UserFolders.Config),
+            PlatformSignIn = signIn,
             SaveJournalPath = Path.Combine(UserFolders.Data, SaveJournal.FileName),
-            ContentServer = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles },
-            BundleCache = BundleCache.ForUser(http),
-            InterfaceTexts = library == null ? null : Content.SampleLibrary.LoadInterfaceTexts(library),
+            ContentServer = content,
+            BundleCache = cache,
+            InterfaceTexts = texts,
             ContentLibraryFolder = library,
             Attribution = new FileAttribution(),
             Analytics = new FileAnalytics(),
-            AdMediation = new StandInAdMediation(ReaderVariables.AdStandIn()),
-            Store = new StandInStore(ReaderVariables.StoreStandIn()),
+            AdMediation = adverts,
+            Store = store,
             Ads = ReaderVariables.Ads(),
             OpenChapterAtStart = ReaderVariables.ChapterAtStart(),
         };
@@ -75,6 +104,16 @@ public sealed class DesktopEnvironment : IDisposable
 
     /// <summary>The embedded services, when the reader runs its own.</summary>
     public RunningServices? Services => services;
+
+    /// <summary>Publishes the sample library when it changed since it was last found published (main thread, before the first scene).</summary>
+    public void FinishOnMainThread()
+    {
+        if (!publishPending || services == null || library == null) return;
+        publishPending = false;
+        Content.SampleLibraryPublisher.Publish(library, services.ContentBaseUrl, EmbeddedServices.Secrets.UploadPassword, http,
+            serverFolder: services.ContentFolder);
+        http.Prefetch(BundlesManager.CatalogUrlOf(Environment.ContentServer));
+    }
 
     public void Dispose()
     {

@@ -38,7 +38,7 @@ public sealed record EmbeddedSecrets(string SigningKey, string TokenKey, string 
             try
             {
                 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-                var read = JsonSerializer.Deserialize<EmbeddedSecrets>(File.ReadAllText(path));
+                var read = JsonSerializer.Deserialize(File.ReadAllText(path), EmbeddedSecretsJson.Default.EmbeddedSecrets);
                 if (read is { SigningKey.Length: > 0, TokenKey.Length: > 0, UploadPassword.Length: > 0 }) return read;
                 Log.Warning("the services' secrets file is incomplete; new secrets replace it (saves signed in with the old ones sign in again)");
             }
@@ -50,7 +50,7 @@ public sealed record EmbeddedSecrets(string SigningKey, string TokenKey, string 
 
         // The signing key is 20 characters, the form the client and server protocol expect.
         var made = new EmbeddedSecrets(RandomText(Letters, 20), RandomText(Letters, 48), RandomText(LowerLetters, 20));
-        Write(path, JsonSerializer.Serialize(made));
+        Write(path, JsonSerializer.Serialize(made, EmbeddedSecretsJson.Default.EmbeddedSecrets));
         return made;
     }
 
@@ -73,3 +73,10 @@ public sealed record EmbeddedSecrets(string SigningKey, string TokenKey, string 
 
     static string RandomText(string alphabet, int length) => RandomNumberGenerator.GetString(alphabet, length);
 }
+
+/// <summary>
+/// The secrets file's reader and writer, made at build time: the services' start reads the file first thing, and
+/// the reflection-based serializer spent about 40 ms there setting itself up.
+/// </summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(EmbeddedSecrets))]
+sealed partial class EmbeddedSecretsJson : System.Text.Json.Serialization.JsonSerializerContext;

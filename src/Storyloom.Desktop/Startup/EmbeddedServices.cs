@@ -15,13 +15,9 @@ public static class EmbeddedServices
     public static IConfiguration Configuration { get; } = ServicesConfiguration.Build(Array.Empty<string>());
 
     static EmbeddedSecrets? secrets;
-    static Task<RunningServices>? starting;
 
-    /// <summary>
-    /// Starts the services on a worker while the window opens and the fonts load; <see cref="Start"/> then
-    /// answers the services this began (or its failure). Calling it twice starts them once.
-    /// </summary>
-    public static void BeginStart() => starting ??= Task.Run(StartNow);
+    /// <summary>The folder the embedded content server serves, under the user's data folder.</summary>
+    public static string ContentFolder => Path.Combine(UserFolders.Data, "services", "content");
 
     /// <summary>The keys and password of this install, made on first use.</summary>
     public static EmbeddedSecrets Secrets => secrets ??= EmbeddedSecrets.Load(Configuration);
@@ -31,21 +27,6 @@ public static class EmbeddedServices
     /// address) stay valid across starts; otherwise on a new random port, remembered for next time.
     /// </summary>
     public static RunningServices Start()
-    {
-        var begun = Interlocked.Exchange(ref starting, null);
-        return begun != null ? begun.GetAwaiter().GetResult() : StartNow();
-    }
-
-    /// <summary>Stops services begun by <see cref="BeginStart"/> that nobody took (the reader ended before it needed them).</summary>
-    public static void StopUnclaimed()
-    {
-        var begun = Interlocked.Exchange(ref starting, null);
-        if (begun == null) return;
-        try { begun.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult(); }
-        catch (Exception e) { Log.Warning($"embedded services did not start: {e.Message}"); }
-    }
-
-    static RunningServices StartNow()
     {
         var portFile = Path.Combine(UserFolders.Config, "services-port");
         if (File.Exists(portFile) && int.TryParse(File.ReadAllText(portFile).Trim(), out var port) && port is > 1024 and < 65536)
@@ -67,7 +48,7 @@ public static class EmbeddedServices
         // working folder would give the same profile another store each time it is started from elsewhere.
         var root = Path.Combine(UserFolders.Data, "services");
         options.DataFolder = root;
-        options.ContentFolder = Path.Combine(root, "content");
+        options.ContentFolder = ContentFolder;
         options.SqlitePath = "";
         options.SigningKey = Secrets.SigningKey;
         options.IdentityTokenKey = Secrets.TokenKey;

@@ -61,8 +61,18 @@ public static class Renderer
         list.Begin(size.X, size.Y);
         var all = Canvases();
         for (var i = 0; i < all.Count; i++) Visit(all[i].Owner, list);
+        var expected = S.expected;
+        for (var i = 0; i < expected.Count; i++) list.AddUpcoming(expected[i]);
         list.End();
     }
+
+    /// <summary>
+    /// Announces a picture the next scene shows (the loading screen names the menu's covers while its bar eases): it
+    /// is offered to the host with every frame's upcoming pictures, to decode ahead, until the next scene loads.
+    /// </summary>
+    public static void Expect(Sprite sprite) => S.expected.Add(sprite);
+
+    internal static void ForgetExpected() => S.expected.Clear();
 
     /// <summary>The area commands can show, y-up: the enclosing clip, or the whole canvas.</summary>
     static Rect Seen(DrawList list) => list.Clip ?? new Rect(0, 0, list.CanvasWidth, list.CanvasHeight);
@@ -159,4 +169,5 @@ internal sealed class RenderState
     internal readonly List<(Canvas Canvas, int Order)> sorted = new();
     internal readonly List<Canvas> canvases = new();
     internal bool Culling = true;
+    internal readonly List<Sprite> expected = new();
 }

@@ -70,6 +70,7 @@ public static class SceneManager
         var old = ActiveScene;
         foreach (var root in old.RootList.ToArray()) root.DestroyImmediate();
         ActiveScene = new Scene(name, index);
+        Renderer.ForgetExpected();
         build(ActiveScene);
         S.SceneLoaded?.Invoke(ActiveScene);
     }

@@ -40,6 +40,11 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onComplete);
+        if (TakePrefetched(request) is { } early)
+        {
+            early.Take(onComplete);
+            return early.Handle;
+        }
         var handle = new Handle();
         _ = Task.Run(() => RunAsync(request, handle, onComplete));
         return handle;
@@ -87,20 +92,104 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
     }
 
     /// <summary>
-    /// Asks for <paramref name="url"/> in the background and drops the answer: the connection stays in the pool
-    /// and the request path is compiled on both sides, so the first request the reader waits for (the catalogue
-    /// from the embedded services) pays for neither. Whatever goes wrong is left to that request to report.
+    /// Sends a GET of <paramref name="url"/> now, before anyone asks for it: the next <see cref="Send"/> of a plain GET
+    /// of the same address takes this request (its handle and, once there, its answer, delivered as any other), and
+    /// a later one goes to the network again. The answer is handed out once and never kept beyond that, so it is
+    /// no cache: the host uses it for the catalogue the loading screen fetches first, so the fetch is on its way
+    /// (and the request path compiled on both sides) while the scenes are still being built. Answers the request's
+    /// handle, the same one the taker gets.
     /// </summary>
-    public void Warm(string url) => _ = Task.Run(async () =>
+    public IWebRequestHandle Prefetch(string url)
     {
+        var early = new Prefetched(new Handle());
+        lock (prefetched) prefetched[url] = early;
+        _ = Task.Run(() => RunAsync(WebRequest.Get(url), early.Handle, early.Complete));
+        return early.Handle;
+    }
+
+    readonly Dictionary<string, Prefetched> prefetched = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Sends one request through this client to a listener of its own on the loopback, which answers a fixed short
+    /// reply, and drops the answer. The first request of a process spends tens of milliseconds compiling the
+    /// client's path (connection, request, headers, body); the host does this while its services are still
+    /// starting, so the prefetched catalogue does not. Never fails: whatever goes wrong only leaves that cost.
+    /// </summary>
+    public Task WarmUpAsync() => Task.Run(async () =>
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
         try
         {
-            using var answer = await client.GetAsync(url, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            var answering = AnswerOnceAsync(listener, limit.Token);
+            using (var answer = await client.GetAsync($"http://127.0.0.1:{port}/", HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false))
+            {
+                await using var body = await answer.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
+                await body.CopyToAsync(Stream.Null, limit.Token).ConfigureAwait(false);
+            }
+            await answering.ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException or UriFormatException)
+        catch (Exception e) when (e is SocketException or IOException or HttpRequestException or OperationCanceledException or InvalidOperationException)
         {
         }
+        finally
+        {
+            listener.Stop();
+        }
     });
+
+    static async Task AnswerOnceAsync(TcpListener listener, CancellationToken token)
+    {
+        using var connection = await listener.AcceptTcpClientAsync(token).ConfigureAwait(false);
+        var stream = connection.GetStream();
+        var request = new byte[4096];
+        // The request is small and its end does not matter: the reply only has to follow it.
+        _ = await stream.ReadAsync(request, token).ConfigureAwait(false);
+        await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"u8.ToArray(), token).ConfigureAwait(false);
+    }
+
+    /// <summary>The prefetched request for <paramref name="request"/>, taken out so no other request gets it.</summary>
+    Prefetched? TakePrefetched(WebRequest request)
+    {
+        if (request.Method != "GET" || request.Body != null || request.Form != null || request.Headers.Count > 0 || request.OnBodyPiece != null) return null;
+        lock (prefetched) return prefetched.Remove(request.Url, out var early) ? early : null;
+    }
+
+    /// <summary>A prefetched request: its answer waits (on the main thread) for the one caller that takes it.</summary>
+    sealed class Prefetched(Handle handle)
+    {
+        readonly Lock gate = new();
+        WebResponse? answer;
+        Action<WebResponse>? taker;
+
+        public Handle Handle => handle;
+
+        // Both run on the main thread: the answer arrives through the main-thread queue, and the taker is set by
+        // a Send made there; the lock covers a Send made from elsewhere.
+        public void Complete(WebResponse response)
+        {
+            Action<WebResponse>? waiting;
+            lock (gate)
+            {
+                answer = response;
+                waiting = taker;
+            }
+            waiting?.Invoke(response);
+        }
+
+        public void Take(Action<WebResponse> onComplete)
+        {
+            WebResponse? ready;
+            lock (gate)
+            {
+                ready = answer;
+                if (ready == null) taker = onComplete;
+            }
+            if (ready != null) MainThread.Post(() => onComplete(ready));
+        }
+    }
 
     static HttpRequestMessage BuildMessage(WebRequest request, Handle handle)
     {

@@ -53,6 +53,8 @@ public sealed class LoadingComponent : Component
         if (dataStarted) return;
         dataStarted = true;
         dataManager!.Initialize();
+        // The bar has about three seconds to go: the menu's glyphs and covers are made meanwhile.
+        if (bootSetting.NextSceneIndex == Global.Scenes.GameScenes.Menu) Global.Scenes.MenuScene.PrepareLook(dataManager.RemoteData.RemoteShortInfo);
     }
 
     protected override void OnDestroy()

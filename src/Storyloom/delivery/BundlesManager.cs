@@ -10,7 +10,8 @@ namespace _project.Managers.Server;
 /// <summary>
 /// Fetches the bundle catalogue and, through the content bundle cache, the bundles it lists: the short-info
 /// bundle at start-up (<see cref="DownloadBundles"/>) and a book's bundle when it is opened
-/// (<see cref="DownloadBookBundle"/>). The catalogue is fetched anew on every call; a bundle crosses the network
+/// (<see cref="DownloadBookBundle"/>). The catalogue is fetched anew on every call (the host may send the start's
+/// first request ahead of time, while the scenes are built; its answer serves that first call only); a bundle crosses the network
 /// only when the catalogue lists a version the cache does not hold. Each call runs as stepped routines on this
 /// manager; nothing cancels, serialises or coalesces them, and a retry starts again from the catalogue.
 /// Also carries <see cref="IsTestBundle"/>, the application-wide test switch.
@@ -35,8 +36,8 @@ public sealed class BundlesManager : BaseManager
     /// <summary>The catalogue of the last successful catalogue fetch.</summary>
     public BundlesCatalogInfo BundlesCatalogInfo = new();
 
-    private string bundleCatalogName = "BundlesCatalogRelease";
-    private string bundleCatalogNameTest = "BundlesCatalogTest";
+    const string BundleCatalogName = "BundlesCatalogRelease";
+    const string BundleCatalogNameTest = "BundlesCatalogTest";
     private string androidName = "Android";
     private string iosName = "IOS";
 
@@ -49,7 +50,13 @@ public sealed class BundlesManager : BaseManager
     public bool BundlesWasDownloaded { get; set; }
 
     /// <summary>The catalogue address; "/Catalog/Android/" on every platform.</summary>
-    public string CatalogUrl => UrlUpload + "/Catalog/Android/" + (IsTestBundle ? bundleCatalogNameTest : bundleCatalogName) + ".json";
+    public string CatalogUrl => CatalogUrlAt(UrlUpload, IsTestBundle);
+
+    /// <summary>The address <see cref="CatalogUrl"/> has with <paramref name="content"/>, for a host that asks for it ahead of the manager.</summary>
+    public static string CatalogUrlOf(ContentServerSettings content) => CatalogUrlAt(content.BaseUrl.TrimEnd('/'), content.IsTestBundle);
+
+    static string CatalogUrlAt(string baseUrl, bool isTestBundle) =>
+        baseUrl + "/Catalog/Android/" + (isTestBundle ? BundleCatalogNameTest : BundleCatalogName) + ".json";
 
     /// <summary>The environment's cache, or the one under the user's cache folder, chosen at first use.</summary>
     public IBundleCache BundleCache => bundleCache ??= AppEnvironment.Current.BundleCache ?? Cache.BundleCache.ForUser(AppEnvironment.Current.Http);

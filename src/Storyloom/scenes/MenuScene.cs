@@ -34,6 +34,23 @@ public static class MenuScene
         (PopupNames.SettingPopup, SettingPopupView.Build),
     };
 
+    /// <summary>The text styles and sizes (canvas units) of the menu's first screen: titles, counters, prices, captions.</summary>
+    static readonly float[] FirstScreenTextSizes = [Theme.Minimum, Theme.Caption, 36, Theme.Body, Theme.Heading, 56];
+
+    /// <summary>
+    /// Announces what the menu's first frame draws that takes the window time to make: the glyphs of its text sizes
+    /// and the books' small covers of <paramref name="books"/>. The loading screen calls it while its bar eases, so
+    /// the host makes them a little at a time then rather than all on the frame that switches to the menu. The wide
+    /// pictures are left to the menu itself: most of them are never shown on its first screen, and held textures
+    /// stay resident.
+    /// </summary>
+    public static void PrepareLook(RemoteShortInfo books)
+    {
+        foreach (var size in FirstScreenTextSizes) TextMeasure.Prepare(FontStyle.SansBold, size);
+        foreach (var book in books.booksShortInfo)
+            if (book.MiniBackground is { } mini) Renderer.Expect(mini);
+    }
+
     public static void Build(Scene scene)
     {
         RegisterPopups(Services.GetManager<PopupManager>());

@@ -88,4 +88,25 @@ public sealed class CullingTests : UITestBase
         Frame();
         Assert.False(Draw().SameAs(first));
     }
+
+    [Fact]
+    public void Pictures_announced_for_the_next_scene_are_offered_as_upcoming_every_frame_until_a_scene_loads()
+    {
+        var cover = new Sprite("cover", 4, 4, [1, 2, 3]);
+        var culled = Panel("culledTile", root, new Rect(0, 2100, 100, 100));
+        culled.AddComponent<CullBounds>().Margin = 0;
+        var below = new Sprite("below", 4, 4, [4]);
+        culled.GetComponent<Image>()!.Sprite = below;
+        Renderer.Expect(cover);
+        Frame();
+
+        // Beside the scene's own upcoming pictures, not in their place, and drawn by nothing.
+        Assert.Equal([below, cover], Draw().Upcoming);
+        Assert.Equal([below, cover], Draw().Upcoming);
+        Assert.DoesNotContain(Draw().Commands, c => c.Sprite == cover);
+
+        SceneManager.Register(7, "Next", _ => { });
+        SceneManager.LoadScene(7);
+        Assert.Empty(Draw().Upcoming);
+    }
 }
