@@ -133,7 +133,15 @@ public sealed class ContentCreationController : Component
             foreach (var item in editorItems.ToArray()) item.ShowConnections();
         }
         finally { Index = null; }
+        ChapterBuilt?.Invoke();
     }
+
+    /// <summary>
+    /// Raised when a whole chapter's items have been built and connected, before any of them has started: the
+    /// pause of cards off the view puts the far ones to sleep at once, so the first frame starts, gathers and
+    /// lays out only the cards near the view.
+    /// </summary>
+    public event Action? ChapterBuilt;
 
     /// <summary>Set while a restored chapter draws its connections: the items' lookups by number and transform.</summary>
     internal EditorItemIndex? Index { get; private set; }
