@@ -126,10 +126,11 @@ public sealed class ContentCreationController : Component
     public void AddChapterToScene(Chapter chapter)
     {
         // Each item's fields lay the item out as they are filled; once per item is enough while building.
-        using (LayoutRebuilder.Batch()) BuildChapterItems(chapter);
+        // Each item looks for its targets as it is made and again once all are made: both through the index.
         Index = new EditorItemIndex(editorItems);
         try
         {
+            using (LayoutRebuilder.Batch()) BuildChapterItems(chapter);
             foreach (var item in editorItems.ToArray()) item.ShowConnections();
         }
         finally { Index = null; }
@@ -143,7 +144,7 @@ public sealed class ContentCreationController : Component
     /// </summary>
     public event Action? ChapterBuilt;
 
-    /// <summary>Set while a restored chapter draws its connections: the items' lookups by number and transform.</summary>
+    /// <summary>Set while a restored chapter is built and draws its connections: the items' lookups by number and transform.</summary>
     internal EditorItemIndex? Index { get; private set; }
 
     void BuildChapterItems(Chapter chapter)
