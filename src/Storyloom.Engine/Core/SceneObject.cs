@@ -496,7 +496,7 @@ public sealed class SceneObject
     }
 
     [ThreadStatic] static Dictionary<object, object>? copyMap;
-    const int MaxKeptMapEntries = 2048;
+    const int MaxKeptMapEntries = 512;
 
     static void SetTemplateFlag(SceneObject o, bool value)
     {
