@@ -79,12 +79,8 @@ internal static class TemplateCopier
                 for (var i = 0; i < array.Length; i++) result.SetValue(RemapElement(array.GetValue(i), remap), i);
                 return result;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var result = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list) result.Add(RemapElement(item, remap));
-                return result;
-            }
+            case IList when ListCopier(value.GetType()) is { } copyList:
+                return copyList(value, remap);
             default:
                 return value;
         }
@@ -92,6 +88,32 @@ internal static class TemplateCopier
 
     static object? RemapElement(object? item, Func<object?, object?> remap) =>
         item is SceneObject or Component or RectTransform ? remap(item) : item;
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<object, Func<object?, object?>, object>?> listCopiers = new();
+
+    /// <summary>
+    /// The copier of a <see cref="List{T}"/> type (null for any other list), made once per type: a card copies
+    /// about fifty lists, most of them the text lines its labels keep, and copying them through the untyped list
+    /// boxed every number in them. Lists of values or strings are copied as they are; other lists remap each element.
+    /// </summary>
+    static Func<object, Func<object?, object?>, object>? ListCopier(Type type) => listCopiers.GetOrAdd(type, static t =>
+    {
+        if (!t.IsGenericType || t.GetGenericTypeDefinition() != typeof(List<>)) return null;
+        var element = t.GetGenericArguments()[0];
+        var plain = element.IsValueType || element == typeof(string);
+        var method = typeof(TemplateCopier).GetMethod(plain ? nameof(CopyPlainList) : nameof(CopyRemappedList), BindingFlags.NonPublic | BindingFlags.Static)!;
+        return method.MakeGenericMethod(element).CreateDelegate<Func<object, Func<object?, object?>, object>>();
+    });
+
+    static object CopyPlainList<T>(object list, Func<object?, object?> remap) => new List<T>((List<T>)list);
+
+    static object CopyRemappedList<T>(object list, Func<object?, object?> remap)
+    {
+        var source = (List<T>)list;
+        var result = new List<T>(source.Count);
+        foreach (var item in source) result.Add((T)RemapElement(item, remap)!);
+        return result;
+    }
 
     static Field[] FieldsOf(Type type)
     {
