@@ -507,6 +507,9 @@ public sealed class SceneObject
     static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map)
     {
         var copy = new SceneObject(source.Name, (Scene?)null) { activeSelf = source.activeSelf };
+        // Lists the size of the source's: a copied card is about 60 objects, and grown lists were garbage.
+        copy.components.Capacity = source.components.Count;
+        copy.children.Capacity = source.children.Count;
         map[source] = copy;
         copy.Transform.CopyFrom(source.Transform);
         map[source.Transform] = copy.Transform;
