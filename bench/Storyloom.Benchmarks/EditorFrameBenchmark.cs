@@ -81,6 +81,10 @@ public static class EditorFrameBenchmark
             block.lastPosition = null;
             foreach (var variant in block.variants!) variant.lastPosition = null;
         }
+        // What the restore allocates and how often the collector stops it: its survivors are the cards themselves.
+        var restoreBytes = GC.GetAllocatedBytesForCurrentThread();
+        var collections = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        var pauseBefore = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
         creation.AddChapterToScene(chapter);
         var built = clock.Elapsed.TotalMilliseconds;
@@ -88,6 +92,9 @@ public static class EditorFrameBenchmark
         Frame();
         var restore = clock.Elapsed.TotalMilliseconds;
         var restorePhases = Phases(1);
+        restoreBytes = GC.GetAllocatedBytesForCurrentThread() - restoreBytes;
+        var restoreCollections = $"{GC.CollectionCount(0) - collections[0]} / {GC.CollectionCount(1) - collections[1]} / {GC.CollectionCount(2) - collections[2]}";
+        var restorePause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
 
         for (var i = 0; i < 60; i++) Frame();
         var start = camera.Position;
@@ -134,6 +141,7 @@ public static class EditorFrameBenchmark
         Console.WriteLine($"editor benchmark, {Width}x{Height}, a chapter of {blocks} blocks ({creation.EditorItems.Count} items), {frames} frames each, load {Machine()}");
         Console.WriteLine($"restore: items built in {built:0} ms, first frame drawn at {restore:0} ms (goal at most {(blocks <= 1000 ? 1000 : 5000)} ms)");
         Console.WriteLine($"{"",-44} first frame: {restorePhases}");
+        Console.WriteLine($"{"",-44} restore allocated {restoreBytes / 1048576.0:0} MB, collections (gen 0 / 1 / 2) {restoreCollections}, collector pauses {restorePause:0} ms");
         Report("still camera (step + draw list + paint + swap)", idle);
         Console.WriteLine($"{"",-44} {idlePhases}");
         Console.WriteLine($"{"",-44} {idleCommands:0} draw commands, {idleBytes / 1024.0:0.0} KB allocated per frame");

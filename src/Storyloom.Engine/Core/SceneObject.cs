@@ -381,14 +381,33 @@ public sealed class SceneObject
 
     void PropagateActivation(bool active)
     {
-        // Children are visited in order, each object's components before its children's.
-        foreach (var c in components.ToArray())
+        // Children are visited in order, each object's components before its children's. A callback may add
+        // or remove components and children, so each list is walked as it stood (a pooled copy: activating a
+        // copied card walks about 60 objects, and fresh arrays for each were much of its garbage).
+        var pool = System.Buffers.ArrayPool<Component>.Shared;
+        var count = components.Count;
+        var own = pool.Rent(count);
+        components.CopyTo(own);
+        try
         {
-            if (active) Lifecycle.Activate(c);
-            else Lifecycle.Deactivate(c);
+            for (var i = 0; i < count; i++)
+            {
+                if (active) Lifecycle.Activate(own[i]);
+                else Lifecycle.Deactivate(own[i]);
+            }
         }
-        foreach (var child in children.ToArray())
-            if (child.activeSelf) child.PropagateActivation(active);
+        finally { pool.Return(own, clearArray: true); }
+        if (children.Count == 0) return;
+        var childPool = System.Buffers.ArrayPool<SceneObject>.Shared;
+        var childCount = children.Count;
+        var kids = childPool.Rent(childCount);
+        children.CopyTo(kids);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+                if (kids[i].activeSelf) kids[i].PropagateActivation(active);
+        }
+        finally { childPool.Return(kids, clearArray: true); }
     }
 
     // ---- destruction --------------------------------------------------------------------------
@@ -437,9 +456,26 @@ public sealed class SceneObject
     /// </summary>
     public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null, bool? active = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(template, map);
-        TemplateCopier.RemapReferences(map);
+        // The map is needed only until the references are remapped, before any copied component wakes (and may
+        // copy a template of its own), so one map per thread is reused: growing a fresh one for each card's
+        // two hundred entries was a quarter of a restore's garbage.
+        var map = copyMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        copyMap = null;
+        SceneObject copy;
+        try
+        {
+            copy = CloneTree(template, map);
+            TemplateCopier.RemapReferences(map);
+        }
+        finally
+        {
+            // Clearing costs the map's capacity: one grown by a whole scene's copy is not kept for the cards.
+            if (map.Count <= MaxKeptMapEntries)
+            {
+                map.Clear();
+                copyMap = map;
+            }
+        }
         if (active is bool a) copy.activeSelf = a;
         // Attach last, so Awake of every copied component sees the whole tree already in place.
         if (parent != null) copy.AttachTo(parent, -1);
@@ -459,6 +495,9 @@ public sealed class SceneObject
         return (T)obj.components[index];
     }
 
+    [ThreadStatic] static Dictionary<object, object>? copyMap;
+    const int MaxKeptMapEntries = 512;
+
     static void SetTemplateFlag(SceneObject o, bool value)
     {
         o.IsTemplate = value;
@@ -468,6 +507,9 @@ public sealed class SceneObject
     static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map)
     {
         var copy = new SceneObject(source.Name, (Scene?)null) { activeSelf = source.activeSelf };
+        // Lists the size of the source's: a copied card is about 60 objects, and grown lists were garbage.
+        copy.components.Capacity = source.components.Count;
+        copy.children.Capacity = source.children.Count;
         map[source] = copy;
         copy.Transform.CopyFrom(source.Transform);
         map[source.Transform] = copy.Transform;

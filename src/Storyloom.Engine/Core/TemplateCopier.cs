@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Storyloom.Engine;
@@ -16,22 +17,48 @@ public interface ICopiedField
 /// <summary>Points the fields of freshly copied components at the copies of what they referenced.</summary>
 internal static class TemplateCopier
 {
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Field[]> fieldCache = new();
 
     public static void RemapReferences(Dictionary<object, object> map)
     {
         object? Remap(object? value) => value != null && map.TryGetValue(value, out var copy) ? copy : value;
+        Func<object?, object?> remap = Remap;
 
-        foreach (var (source, copy) in map.ToArray())
+        // Remapping only reads the map, so it is walked in place.
+        foreach (var (_, copy) in map)
         {
             if (copy is not Component component) continue;
             foreach (var field in FieldsOf(component.GetType()))
             {
-                var value = field.GetValue(component);
+                var value = field.Get(component);
                 if (value == null) continue;
-                var copied = CopyValue(value, field.FieldType, Remap);
-                if (!ReferenceEquals(copied, value)) field.SetValue(component, copied);
+                var copied = CopyValue(value, field.Info.FieldType, remap);
+                if (!ReferenceEquals(copied, value)) field.Set(component, copied);
             }
+        }
+    }
+
+    /// <summary>
+    /// A field that can hold a reference, with its reads and writes compiled once per type: a card copies about
+    /// a hundred components, and reflection's own reads and writes were most of the remapping.
+    /// </summary>
+    sealed class Field
+    {
+        public readonly FieldInfo Info;
+        public readonly Func<object, object?> Get;
+        public readonly Action<object, object?> Set;
+
+        public Field(FieldInfo info)
+        {
+            Info = info;
+            var target = Expression.Parameter(typeof(object), "target");
+            var value = Expression.Parameter(typeof(object), "value");
+            var access = Expression.Field(Expression.Convert(target, info.DeclaringType!), info);
+            Get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
+            // A readonly field cannot be written by a compiled assignment; reflection still writes it (rarely needed).
+            Set = info.IsInitOnly
+                ? info.SetValue
+                : Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(value, info.FieldType)), target, value).Compile();
         }
     }
 
@@ -52,12 +79,8 @@ internal static class TemplateCopier
                 for (var i = 0; i < array.Length; i++) result.SetValue(RemapElement(array.GetValue(i), remap), i);
                 return result;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var result = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list) result.Add(RemapElement(item, remap));
-                return result;
-            }
+            case IList when ListCopier(value.GetType()) is { } copyList:
+                return copyList(value, remap);
             default:
                 return value;
         }
@@ -66,15 +89,41 @@ internal static class TemplateCopier
     static object? RemapElement(object? item, Func<object?, object?> remap) =>
         item is SceneObject or Component or RectTransform ? remap(item) : item;
 
-    static FieldInfo[] FieldsOf(Type type)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<object, Func<object?, object?>, object>?> listCopiers = new();
+
+    /// <summary>
+    /// The copier of a <see cref="List{T}"/> type (null for any other list), made once per type: a card copies
+    /// about fifty lists, most of them the text lines its labels keep, and copying them through the untyped list
+    /// boxed every number in them. Lists of values or strings are copied as they are; other lists remap each element.
+    /// </summary>
+    static Func<object, Func<object?, object?>, object>? ListCopier(Type type) => listCopiers.GetOrAdd(type, static t =>
+    {
+        if (!t.IsGenericType || t.GetGenericTypeDefinition() != typeof(List<>)) return null;
+        var element = t.GetGenericArguments()[0];
+        var plain = element.IsValueType || element == typeof(string);
+        var method = typeof(TemplateCopier).GetMethod(plain ? nameof(CopyPlainList) : nameof(CopyRemappedList), BindingFlags.NonPublic | BindingFlags.Static)!;
+        return method.MakeGenericMethod(element).CreateDelegate<Func<object, Func<object?, object?>, object>>();
+    });
+
+    static object CopyPlainList<T>(object list, Func<object?, object?> remap) => new List<T>((List<T>)list);
+
+    static object CopyRemappedList<T>(object list, Func<object?, object?> remap)
+    {
+        var source = (List<T>)list;
+        var result = new List<T>(source.Count);
+        foreach (var item in source) result.Add((T)RemapElement(item, remap)!);
+        return result;
+    }
+
+    static Field[] FieldsOf(Type type)
     {
         if (fieldCache.TryGetValue(type, out var cached)) return cached;
-        var list = new List<FieldInfo>();
+        var list = new List<Field>();
         // The shallow copy already holds every value-typed and string field as it must stay (a struct's
         // references are not followed either), so only fields that can hold a reference are visited.
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!field.FieldType.IsValueType && field.FieldType != typeof(string)) list.Add(field);
+                if (!field.FieldType.IsValueType && field.FieldType != typeof(string)) list.Add(new Field(field));
         cached = list.ToArray();
         fieldCache[type] = cached;
         return cached;

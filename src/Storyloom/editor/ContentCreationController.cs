@@ -126,16 +126,25 @@ public sealed class ContentCreationController : Component
     public void AddChapterToScene(Chapter chapter)
     {
         // Each item's fields lay the item out as they are filled; once per item is enough while building.
-        using (LayoutRebuilder.Batch()) BuildChapterItems(chapter);
+        // Each item looks for its targets as it is made and again once all are made: both through the index.
         Index = new EditorItemIndex(editorItems);
         try
         {
+            using (LayoutRebuilder.Batch()) BuildChapterItems(chapter);
             foreach (var item in editorItems.ToArray()) item.ShowConnections();
         }
         finally { Index = null; }
+        ChapterBuilt?.Invoke();
     }
 
-    /// <summary>Set while a restored chapter draws its connections: the items' lookups by number and transform.</summary>
+    /// <summary>
+    /// Raised when a whole chapter's items have been built and connected, before any of them has started: the
+    /// pause of cards off the view puts the far ones to sleep at once, so the first frame starts, gathers and
+    /// lays out only the cards near the view.
+    /// </summary>
+    public event Action? ChapterBuilt;
+
+    /// <summary>Set while a restored chapter is built and draws its connections: the items' lookups by number and transform.</summary>
     internal EditorItemIndex? Index { get; private set; }
 
     void BuildChapterItems(Chapter chapter)

@@ -32,9 +32,10 @@ public sealed class DataBlockComponent : Component
         currentEditorItem = Owner.GetComponentInParent<BaseEditorItem>();
         contentVisualizer = Owner.GetComponentInParent<BaseEditorContentVisualizer>();
         wasClicked = false;
+        // At wake, not at start: a restored card far from the view sleeps before it ever starts, and its
+        // preview button must answer a click made on it from code all the same.
+        showContentButton.OnClick.AddListener(ShowContent);
     }
-
-    protected override void Start() => showContentButton.OnClick.AddListener(ShowContent);
 
     void ShowContent()
     {

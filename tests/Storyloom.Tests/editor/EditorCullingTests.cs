@@ -97,6 +97,65 @@ public sealed class EditorCullingTests
         Assert.All(editor.Items, i => Assert.True(i.IsSelected));
     }
 
+    /// <summary>What <paramref name="item"/>'s card draws, every part of it, wherever the view is.</summary>
+    static List<DrawCommand> Unculled(BaseEditorItem item)
+    {
+        Renderer.Culling = false;
+        try
+        {
+            var list = Draw();
+            return list.Commands.Where(c => c.Source != null && (c.Source == item.Owner || c.Source.Path.StartsWith(item.Owner.Path + "/", StringComparison.Ordinal))).ToList();
+        }
+        finally { Renderer.Culling = true; }
+    }
+
+    static List<(string Path, Rect Rect)> Rects(BaseEditorItem item) =>
+        item.Owner.Descendants().Select(o => (o.Path, o.Transform.WorldRect)).ToList();
+
+    [Fact]
+    public void A_restored_chapter_far_from_the_view_sleeps_before_its_first_frame_and_wakes_laid_out_drawn_and_editable_as_before()
+    {
+        using var editor = new EditorHost();
+        var pause = EditorHost.Find<OffscreenItemPause>();
+        // The chapter item stands at the origin: the view is on it while the chapter is built.
+        editor.Camera.Position = new Vector3(0, 0, -1000);
+        editor.Creation.AddChapterToScene(Chain(40));
+        var expected = ShouldSleep(editor);
+        Assert.True(expected.Count > editor.Items.Count / 2, $"only {expected.Count} of {editor.Items.Count} away from the view");
+        Assert.True(expected.SequenceEqual(editor.Items.Where(i => i.Owner.Suspended)), "the far cards are not asleep as soon as the chapter is built");
+        Assert.Equal(expected.Count, pause.SuspendedCount);
+        editor.Step();
+        Assert.True(expected.SequenceEqual(editor.Items.Where(i => i.Owner.Suspended)), "the first frame woke cards away from the view");
+
+        // Never started, the far card is laid out and drawn as it is once it has woken, started and run.
+        var far = editor.Items.OfType<BlockEditorItem>().Last();
+        Assert.True(far.Owner.Suspended);
+        var asleepRects = Rects(far);
+        var asleepDrawing = Unculled(far);
+        Assert.Contains(asleepDrawing, c => c.Kind == DrawKind.Text);
+        editor.Camera.Position = new Vector3(far.Transform.LocalPosition, -1000);
+        editor.Step(pause.framesBetweenLooks + 2);
+        Assert.False(far.Owner.Suspended);
+        editor.Camera.Position = new Vector3(0, 0, -1000);
+        editor.Step(pause.framesBetweenLooks + 2);
+        Assert.True(far.Owner.Suspended);
+        Assert.Equal(asleepRects, Rects(far));
+        var awokenDrawing = Unculled(far);
+        Assert.Equal(asleepDrawing.Count, awokenDrawing.Count);
+        for (var i = 0; i < asleepDrawing.Count; i++)
+            Assert.True(DrawCommand.SameDrawing(asleepDrawing[i], awokenDrawing[i]), $"command {i} ({asleepDrawing[i].Kind} of {asleepDrawing[i].Source?.Path}) changed once the card had woken");
+
+        // Woken again, it takes edits: its next block and a preview of its text.
+        editor.Camera.Position = new Vector3(far.Transform.LocalPosition, -1000);
+        editor.Step(pause.framesBetweenLooks + 2);
+        var first = editor.Items.OfType<BlockEditorItem>().First();
+        editor.Enter(far.gotoID, "1");
+        Assert.Equal(1, far.CurrentBlock!.gotoID);
+        Assert.Contains(far.LineControllers, l => l.IsActive && l.StartPoint == far.RectTransform && l.EndPoint == first.RectTransform);
+        editor.RightClick(far);
+        Assert.True(far.IsSelected);
+    }
+
     /// <summary>The cards the pause must keep awake now: those touching the view grown by half its size, and the selected ones.</summary>
     static List<BaseEditorItem> ShouldSleep(EditorHost editor)
     {

@@ -36,9 +36,21 @@ public static class LayoutRebuilder
             if (batched.Add(rect)) batchOrder.Add(rect);
             return;
         }
-        var nodes = new List<SceneObject> { rect.Owner };
-        foreach (var child in rect.Owner.ChildList) CollectActive(child, nodes);
-        Run(nodes, rect.Owner);
+        // A rebuild runs no outside code, so the list is reused; a nested call (never seen) takes its own.
+        var nodes = S.immediateInUse ? new List<SceneObject>() : S.immediateNodes;
+        var reused = !S.immediateInUse;
+        S.immediateInUse = true;
+        try
+        {
+            nodes.Add(rect.Owner);
+            foreach (var child in rect.Owner.ChildList) CollectActive(child, nodes);
+            Run(nodes, rect.Owner);
+        }
+        finally
+        {
+            nodes.Clear();
+            if (reused) S.immediateInUse = false;
+        }
     }
 
     static void CollectActive(SceneObject o, List<SceneObject> into)
@@ -223,6 +235,8 @@ internal sealed class LayoutState
 {
     internal int changes;
     internal readonly List<SceneObject> frameNodes = new();
+    internal readonly List<SceneObject> immediateNodes = new();
+    internal bool immediateInUse;
     internal int batchDepth;
     internal readonly HashSet<RectTransform> batched = new(ReferenceEqualityComparer.Instance);
     internal readonly List<RectTransform> batchOrder = new();

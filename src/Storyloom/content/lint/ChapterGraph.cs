@@ -35,27 +35,29 @@ internal static class ChapterGraph
 
         bool IsTarget(int target) => target == End || (target != 0 && seen.Contains(target));
 
-        var reached = Forward(main.id, steps, paidToo: true);
-        var ending = Backward(steps, paidToo: true);
+        // The steps out of and into each block, in document order: every walk below looks only at those.
+        var graph = new Graph(steps);
+        var reached = Forward(main.id, graph, paidToo: true);
+        var ending = Backward(graph, paidToo: true);
 
-        ReportUnreachable(blocks, steps, reached, main.id, problems);
+        ReportUnreachable(blocks, graph, reached, main.id, problems);
 
         // A block with no way on is explained by its own rule (a target naming no block, no choices, a choice
         // without a target). What is left is a loop the reader cannot leave: reported where the reader enters
         // it, the main block or a block one step from a block that still leads to the end.
-        var deadEnds = new HashSet<int>(blocks.Where(b => !steps.Any(s => s.From == b.id)).Select(b => b.id));
+        var deadEnds = new HashSet<int>(blocks.Where(b => graph.From(b.id).Count == 0).Select(b => b.id));
         foreach (var block in blocks)
         {
             if (!reached.Contains(block.id) || ending.Contains(block.id)) continue;
-            var entered = block.id == main.id || steps.Any(s => s.To == block.id && reached.Contains(s.From) && ending.Contains(s.From));
-            if (!entered || Forward(block.id, steps, paidToo: true).Overlaps(deadEnds)) continue;
+            var entered = block.id == main.id || graph.Into(block.id).Any(s => reached.Contains(s.From) && ending.Contains(s.From));
+            if (!entered || Forward(block.id, graph, paidToo: true).Overlaps(deadEnds)) continue;
             problems.Add(new ChapterProblem(LintRule.NoEnd, block.id, "gotoID", "from here the reader goes round in a loop that never reaches the end (-1)"));
         }
 
         // Whoever cannot pay must still be able to finish: without the paid choices the end must stay in reach.
-        if (ending.Contains(main.id) && !Backward(steps, paidToo: false).Contains(main.id))
+        if (ending.Contains(main.id) && !Backward(graph, paidToo: false).Contains(main.id))
         {
-            var free = Forward(main.id, steps, paidToo: false);
+            var free = Forward(main.id, graph, paidToo: false);
             foreach (var step in steps)
                 if (step.Cost > 0 && free.Contains(step.From) && (step.To == End || ending.Contains(step.To)))
                     problems.Add(new ChapterProblem(LintRule.PaidOnly, step.From, $"variants[{step.Variant}].cost",
@@ -68,15 +70,15 @@ internal static class ChapterGraph
     /// One problem per unreached part of the chapter, on the block it starts at (one no other unreached block
     /// leads to; in a closed loop, the first in the document), counting the blocks behind it.
     /// </summary>
-    static void ReportUnreachable(List<Block> blocks, List<Step> steps, HashSet<int> reached, int main, List<ChapterProblem> problems)
+    static void ReportUnreachable(List<Block> blocks, Graph graph, HashSet<int> reached, int main, List<ChapterProblem> problems)
     {
         var unreached = blocks.Where(b => !reached.Contains(b.id)).Select(b => b.id).ToList();
         var covered = new HashSet<int>();
-        var roots = unreached.Where(id => !steps.Any(s => s.To == id && s.From != id && !reached.Contains(s.From))).Concat(unreached);
+        var roots = unreached.Where(id => !graph.Into(id).Any(s => s.From != id && !reached.Contains(s.From))).Concat(unreached);
         foreach (var root in roots)
         {
             if (covered.Contains(root)) continue;
-            var behind = Forward(root, steps, paidToo: true);
+            var behind = Forward(root, graph, paidToo: true);
             behind.ExceptWith(reached);
             behind.ExceptWith(covered);
             covered.UnionWith(behind);
@@ -87,7 +89,7 @@ internal static class ChapterGraph
         }
     }
 
-    static HashSet<int> Forward(int start, List<Step> steps, bool paidToo)
+    static HashSet<int> Forward(int start, Graph graph, bool paidToo)
     {
         var reached = new HashSet<int> { start };
         var queue = new Queue<int>();
@@ -95,25 +97,50 @@ internal static class ChapterGraph
         while (queue.Count > 0)
         {
             var from = queue.Dequeue();
-            foreach (var step in steps)
-                if (step.From == from && step.To != End && (paidToo || step.Cost == 0) && reached.Add(step.To)) queue.Enqueue(step.To);
+            foreach (var step in graph.From(from))
+                if (step.To != End && (paidToo || step.Cost == 0) && reached.Add(step.To)) queue.Enqueue(step.To);
         }
         return reached;
     }
 
     /// <summary>The blocks from which some path reaches the end.</summary>
-    static HashSet<int> Backward(List<Step> steps, bool paidToo)
+    static HashSet<int> Backward(Graph graph, bool paidToo)
     {
         var ending = new HashSet<int>();
         var queue = new Queue<int>();
-        foreach (var step in steps)
-            if (step.To == End && (paidToo || step.Cost == 0) && ending.Add(step.From)) queue.Enqueue(step.From);
+        foreach (var step in graph.Into(End))
+            if ((paidToo || step.Cost == 0) && ending.Add(step.From)) queue.Enqueue(step.From);
         while (queue.Count > 0)
         {
             var to = queue.Dequeue();
-            foreach (var step in steps)
-                if (step.To == to && (paidToo || step.Cost == 0) && ending.Add(step.From)) queue.Enqueue(step.From);
+            foreach (var step in graph.Into(to))
+                if ((paidToo || step.Cost == 0) && ending.Add(step.From)) queue.Enqueue(step.From);
         }
         return ending;
+    }
+
+    /// <summary>The steps by the block they leave and by the block they reach, each list in document order.</summary>
+    sealed class Graph
+    {
+        static readonly List<Step> none = new();
+        readonly Dictionary<int, List<Step>> from = new(), into = new();
+
+        public Graph(List<Step> steps)
+        {
+            foreach (var step in steps)
+            {
+                Add(from, step.From, step);
+                Add(into, step.To, step);
+            }
+        }
+
+        static void Add(Dictionary<int, List<Step>> by, int key, Step step)
+        {
+            if (!by.TryGetValue(key, out var list)) by[key] = list = new List<Step>();
+            list.Add(step);
+        }
+
+        public List<Step> From(int block) => from.TryGetValue(block, out var list) ? list : none;
+        public List<Step> Into(int block) => into.TryGetValue(block, out var list) ? list : none;
     }
 }

@@ -131,8 +131,12 @@ public static class ChapterLinter
         void CheckTarget(int block, string field, int target)
         {
             if (target is 0 or -1) return;
-            if (chapter.GetBlockByIndex(target) == null) Report(LintRule.DanglingTarget, block, field, $"names block {target}, which the chapter does not have");
+            blockNumbers ??= new HashSet<int>((chapter.blocks ?? []).Where(b => b != null).Select(b => b.id));
+            if (!blockNumbers.Contains(target)) Report(LintRule.DanglingTarget, block, field, $"names block {target}, which the chapter does not have");
         }
+
+        // The numbers of the chapter's blocks, for the targets (a search of the list per target is quadratic).
+        HashSet<int>? blockNumbers;
 
         void Report(LintRule rule, int? block, string field, string message) => Problems.Add(new ChapterProblem(rule, block, field, message));
     }

@@ -12,6 +12,10 @@ namespace Global.EditorScene;
 /// awake area could be in view. So an item is awake before it can be seen, clicked or hovered. An item stays
 /// awake while it is selected (Delete acts on the whole selection; a selected item wakes at once), while one
 /// of its fields has the keyboard, and during its first look (its components start before it may sleep).
+/// The items of a restored chapter are the exception: they are looked at as soon as the chapter is built
+/// (<see cref="ContentCreationController.ChapterBuilt"/>), so the far ones sleep before they ever start and
+/// the first frame starts, gathers and lays out only the cards near the view. Those were laid out while they
+/// were built; they start, update and lay out again when they wake, before they can be seen.
 ///
 /// A look asks the items' <see cref="CullGrid"/> for those near the awake area and changes only the items
 /// that enter or leave it, so panning costs what is near the view. Every item is gone through only after
@@ -42,7 +46,19 @@ public sealed class OffscreenItemPause : Component
     /// <summary>How many items are suspended now.</summary>
     public int SuspendedCount { get; private set; }
 
-    protected override void OnEnable() => controller.SelectionChanged += SelectionChanged;
+    protected override void OnEnable()
+    {
+        controller.SelectionChanged += SelectionChanged;
+        controller.ChapterBuilt += ChapterBuilt;
+    }
+
+    /// <summary>A restored chapter's items may sleep before they start: they were all laid out while built.</summary>
+    void ChapterBuilt()
+    {
+        foreach (var item in controller.EditorItems) looked.Add(item);
+        framesToLook = framesBetweenLooks;
+        LookAtAll(controller.EditorItems);
+    }
 
     protected override void Update()
     {
@@ -149,6 +165,7 @@ public sealed class OffscreenItemPause : Component
     protected override void OnDisable()
     {
         controller.SelectionChanged -= SelectionChanged;
+        controller.ChapterBuilt -= ChapterBuilt;
         foreach (var item in controller.EditorItems)
             if (!item.Owner.IsDestroyed) item.Owner.Suspended = false;
         SuspendedCount = 0;
