@@ -28,7 +28,8 @@ public static class SaveServerBench
             + "alternating with slices of the bare endpoint, after one warm-up slice of each");
 
         await using var bare = await BareKestrel.StartAsync();
-        var stores = new List<(string Name, string? ConnectionString)> { ("sqlite", null) };
+        var stores = new List<(string Name, string? ConnectionString)>();
+        if (!options.Flag("postgres-only")) stores.Add(("sqlite", null));
         var postgres = Environment.GetEnvironmentVariable(PostgresVariable);
         if (!options.Flag("sqlite-only"))
         {
@@ -126,10 +127,14 @@ public static class SaveServerBench
                     {
                         if (only != null && !only.Contains(key)) continue;
                         var commits = Commits(services);
+                        var queries = services.Store is PostgresSaveStore pgStore ? pgStore.ReadCounts : (0, 0);
                         var (command, anchor) = await LoadRun.PairedAsync(name, send, bareCall, connections, measured);
                         var batch = Commits(services) is var after && after.Commits > commits.Commits
                             ? $"   {(double)(after.Saves - commits.Saves) / (after.Commits - commits.Commits):0.0} saves a commit, "
                               + $"{(after.InCommit - commits.InCommit).TotalMilliseconds / (after.Commits - commits.Commits):0.00} ms in it" : "";
+                        var readsAfter = services.Store is PostgresSaveStore pgAfter ? pgAfter.ReadCounts : (0, 0);
+                        if (readsAfter.Item1 > queries.Item1)
+                            batch += $"   {(double)(readsAfter.Item2 - queries.Item2) / (readsAfter.Item1 - queries.Item1):0.0} gets a query";
                         Console.WriteLine(command.Row(storeName, anchor) + batch);
                         if (connections == 64) goals.Add(Goal(storeName, name + " at 64 connections", command.PerSecond / anchor.PerSecond, goal, "bare Kestrel"));
                         if (queryCall == null) continue;
