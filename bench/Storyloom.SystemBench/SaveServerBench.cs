@@ -153,9 +153,10 @@ public static class SaveServerBench
                     var bareRequests = new[] { new WrkLoad.Request(BareKestrel.Path, "{}"u8.ToArray(), new Dictionary<string, string>()) };
                     var queryGets = Enumerable.Range(0, users.Count).Select(i => new WrkLoad.Request(BareQuery.GetPath, "{}"u8.ToArray(), new Dictionary<string, string> { ["x-user"] = BareQuery.UserPrefix + i })).ToList();
                     var querySets = Enumerable.Range(0, users.Count).Select(i => new WrkLoad.Request(BareQuery.SetPath, containerBytes, new Dictionary<string, string> { ["x-user"] = BareQuery.UserPrefix + i })).ToList();
-                    var bareRate = await WrkLoad.RunAsync(bare.BaseUrl, bareRequests, 64, WrkSeconds);
                     foreach (var (name, requests, queryRequests, goal) in new[] { ("api/user/get", gets, queryGets, 0.5), ("api/user/set", sets, querySets, 0.2) })
                     {
+                        // Bare Kestrel right before each command, so that both see the machine's load of the same moment.
+                        var bareRate = await WrkLoad.RunAsync(bare.BaseUrl, bareRequests, 64, WrkSeconds);
                         var rate = await WrkLoad.RunAsync(services.BaseUrl, requests, 64, WrkSeconds);
                         var queryRate = await WrkLoad.RunAsync(query.BaseUrl, queryRequests, 64, WrkSeconds);
                         if (rate is null || queryRate is null || bareRate is null) { Console.WriteLine($"{storeName}: wrk gave no figure for {name}"); continue; }
