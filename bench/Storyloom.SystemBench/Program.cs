@@ -11,7 +11,8 @@ public static class Program
 
           save-server   requests per second and latency of api/time, api/user/get, api/user/set at 1/16/64
                         connections on SQLite (and PostgreSQL when STORYLOOM_PG holds a connection string),
-                        beside a bare Kestrel endpoint   [--seconds N] [--connections 1,16,64] [--commands time,get,set] [--sqlite-only]
+                        beside a bare Kestrel endpoint   [--seconds N] [--connections 1,16,64] [--commands time,get,set] [--sqlite-only | --postgres-only]
+                        [--no-wrk] [--wrk-seconds N]
           scale-out     api/user/get and api/user/set through nginx in front of 1 and of 3 server processes over the
                         PostgreSQL of STORYLOOM_PG, in one run                    [--seconds N] [--connections N]
           delivery      a 20 MB bundle through the client's cache path beside a raw HttpClient download,

@@ -22,13 +22,14 @@ public static class SaveServerBench
         var only = options.Text("commands")?.Split(',', StringSplitOptions.TrimEntries);
         var container = new BenchContainer();
         NoWrk = options.Flag("no-wrk");
-        WrkSeconds = (int)options.Number("wrk-seconds", 5);
+        WrkSeconds = (int)options.Number("wrk-seconds", 6);
         Machine.PrintNote();
         Console.WriteLine($"save server: container {container.Container.Length} bytes; per row {seconds:0} one-second slices of the command "
             + "alternating with slices of the bare endpoint, after one warm-up slice of each");
 
         await using var bare = await BareKestrel.StartAsync();
-        var stores = new List<(string Name, string? ConnectionString)> { ("sqlite", null) };
+        var stores = new List<(string Name, string? ConnectionString)>();
+        if (!options.Flag("postgres-only")) stores.Add(("sqlite", null));
         var postgres = Environment.GetEnvironmentVariable(PostgresVariable);
         if (!options.Flag("sqlite-only"))
         {
@@ -126,10 +127,14 @@ public static class SaveServerBench
                     {
                         if (only != null && !only.Contains(key)) continue;
                         var commits = Commits(services);
+                        var queries = services.Store is PostgresSaveStore pgStore ? pgStore.ReadCounts : (0, 0);
                         var (command, anchor) = await LoadRun.PairedAsync(name, send, bareCall, connections, measured);
                         var batch = Commits(services) is var after && after.Commits > commits.Commits
                             ? $"   {(double)(after.Saves - commits.Saves) / (after.Commits - commits.Commits):0.0} saves a commit, "
                               + $"{(after.InCommit - commits.InCommit).TotalMilliseconds / (after.Commits - commits.Commits):0.00} ms in it" : "";
+                        var readsAfter = services.Store is PostgresSaveStore pgAfter ? pgAfter.ReadCounts : (0, 0);
+                        if (readsAfter.Item1 > queries.Item1)
+                            batch += $"   {(double)(readsAfter.Item2 - queries.Item2) / (readsAfter.Item1 - queries.Item1):0.0} gets a query";
                         Console.WriteLine(command.Row(storeName, anchor) + batch);
                         if (connections == 64) goals.Add(Goal(storeName, name + " at 64 connections", command.PerSecond / anchor.PerSecond, goal, "bare Kestrel"));
                         if (queryCall == null) continue;
@@ -141,18 +146,19 @@ public static class SaveServerBench
 
                 if (WrkLoad.Available && !NoWrk)
                 {
-                    Console.WriteLine($"{storeName}: wrk (4 threads, 64 connections, {WrkSeconds} s each, signed requests prepared beforehand)");
+                    Console.WriteLine($"{storeName}: wrk (4 threads, 64 connections, {WrkSeconds} s of each side in {WrkSlice} s turns, signed requests prepared beforehand)");
                     var gets = users.Select(u => commands.Raw("api/user/get", "{}"u8.ToArray(), u)).ToList();
                     // Each user's last acknowledged container again, so the durability check below still holds.
                     var sets = users.Select((u, i) => commands.Raw("api/user/set", container.SetBody(acknowledged[i]), u)).ToList();
                     var bareRequests = new[] { new WrkLoad.Request(BareKestrel.Path, "{}"u8.ToArray(), new Dictionary<string, string>()) };
                     var queryGets = Enumerable.Range(0, users.Count).Select(i => new WrkLoad.Request(BareQuery.GetPath, "{}"u8.ToArray(), new Dictionary<string, string> { ["x-user"] = BareQuery.UserPrefix + i })).ToList();
                     var querySets = Enumerable.Range(0, users.Count).Select(i => new WrkLoad.Request(BareQuery.SetPath, containerBytes, new Dictionary<string, string> { ["x-user"] = BareQuery.UserPrefix + i })).ToList();
-                    var bareRate = await WrkLoad.RunAsync(bare.BaseUrl, bareRequests, 64, WrkSeconds);
                     foreach (var (name, requests, queryRequests, goal) in new[] { ("api/user/get", gets, queryGets, 0.5), ("api/user/set", sets, querySets, 0.2) })
                     {
-                        var rate = await WrkLoad.RunAsync(services.BaseUrl, requests, 64, WrkSeconds);
-                        var queryRate = await WrkLoad.RunAsync(query.BaseUrl, queryRequests, 64, WrkSeconds);
+                        // The three sides take turns in slices of a second or two, as the in-process rows do, so that a
+                        // change of the machine's load falls on all of them alike; each figure is the mean of its slices.
+                        var (bareRate, rate, queryRate) = await WrkTurnsAsync(
+                            (bare.BaseUrl, bareRequests), (services.BaseUrl, requests), (query.BaseUrl, queryRequests));
                         if (rate is null || queryRate is null || bareRate is null) { Console.WriteLine($"{storeName}: wrk gave no figure for {name}"); continue; }
                         Console.WriteLine($"{storeName,-9} {name,-13} wrk {rate.Value.PerSecond,9:0} req/s (p50 {rate.Value.Latency}, non-2xx {rate.Value.Errors}) | bare {bareRate.Value.PerSecond:0} | query {queryRate.Value.PerSecond:0} (p50 {queryRate.Value.Latency}) | ratios {rate.Value.PerSecond / bareRate.Value.PerSecond:0.00} / {rate.Value.PerSecond / queryRate.Value.PerSecond:0.00}");
                         goals.Add(Goal(storeName, name + " at 64 connections from wrk", rate.Value.PerSecond / bareRate.Value.PerSecond, goal, "bare Kestrel"));
@@ -171,6 +177,31 @@ public static class SaveServerBench
         }
         return goals;
     }
+
+    /// <summary>wrk slices of <see cref="WrkSlice"/> seconds, the three sides in turn, <see cref="WrkSeconds"/> seconds of each in all.</summary>
+    static async Task<((double PerSecond, long Errors, string Latency)? Bare, (double PerSecond, long Errors, string Latency)? Ours, (double PerSecond, long Errors, string Latency)? Query)> WrkTurnsAsync(
+        (string Url, IReadOnlyList<WrkLoad.Request> Requests) bareSide, (string Url, IReadOnlyList<WrkLoad.Request> Requests) ours, (string Url, IReadOnlyList<WrkLoad.Request> Requests) querySide)
+    {
+        var sides = new[] { bareSide, ours, querySide };
+        var slices = Math.Max(1, WrkSeconds / WrkSlice);
+        var sums = new double[3];
+        var errors = new long[3];
+        var latencies = new List<string>[] { [], [], [] };
+        for (var slice = 0; slice < slices; slice++)
+        {
+            for (var side = 0; side < 3; side++)
+            {
+                if (await WrkLoad.RunAsync(sides[side].Url, sides[side].Requests, 64, WrkSlice) is not { } result) return (null, null, null);
+                sums[side] += result.PerSecond;
+                errors[side] += result.Errors;
+                latencies[side].Add(result.Latency);
+            }
+        }
+        (double, long, string)? Of(int side) => (sums[side] / slices, errors[side], string.Join("/", latencies[side]));
+        return (Of(0), Of(1), Of(2));
+    }
+
+    const int WrkSlice = 2;
 
     static async Task<bool> Succeeds(HttpClient client, HttpRequestMessage message, CancellationToken token)
     {
@@ -228,5 +259,5 @@ public static class SaveServerBench
 
     static int errorsShown;
     static bool NoWrk;
-    static int WrkSeconds = 5;
+    static int WrkSeconds = 6;
 }

@@ -2,6 +2,7 @@ using System.Buffers.Text;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Storyloom.Backend.Security;
 
 namespace Storyloom.Backend.Identity;
 
@@ -12,7 +13,7 @@ namespace Storyloom.Backend.Identity;
 /// </summary>
 internal sealed class IdentityTokens(string tokenKey, TimeSpan lifetime)
 {
-    private readonly byte[] key = Encoding.UTF8.GetBytes(tokenKey);
+    private readonly ReusableHmac hmac = new(HashAlgorithmName.SHA256, Encoding.UTF8.GetBytes(tokenKey));
 
     public TimeSpan Lifetime => lifetime;
 
@@ -63,5 +64,10 @@ internal sealed class IdentityTokens(string tokenKey, TimeSpan lifetime)
         return CryptographicOperations.FixedTimeEquals(given, Mac(payload));
     }
 
-    private byte[] Mac(string payload) => HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(payload));
+    private byte[] Mac(string payload)
+    {
+        var mac = new byte[HMACSHA256.HashSizeInBytes];
+        hmac.Compute(Encoding.UTF8.GetBytes(payload), mac);
+        return mac;
+    }
 }

@@ -9,6 +9,7 @@ internal sealed class RequestSignature(string signingKey)
     public const string HeaderName = "sha1-signature";
 
     private readonly byte[] key = Encoding.UTF8.GetBytes(signingKey);
+    private readonly ReusableHmac hmac = new(HashAlgorithmName.SHA1, Encoding.UTF8.GetBytes(signingKey));
 
     public string Compute(ReadOnlySpan<byte> body) => Convert.ToBase64String(HMACSHA1.HashData(key, body));
 
@@ -27,7 +28,7 @@ internal sealed class RequestSignature(string signingKey)
         }
 
         Span<byte> expected = stackalloc byte[HMACSHA1.HashSizeInBytes];
-        HMACSHA1.HashData(key, body, expected);
+        hmac.Compute(body, expected);
         return CryptographicOperations.FixedTimeEquals(given, expected);
     }
 }

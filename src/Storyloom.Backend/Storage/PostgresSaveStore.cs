@@ -9,6 +9,9 @@ namespace Storyloom.Backend.Storage;
 /// synchronous_commit, so an acknowledged upsert is durable. Uploads are grouped as in the SQLite
 /// store (<see cref="SaveBatchWriter"/>): a few writer threads each send whatever has queued up as
 /// one upsert of many rows, so many saves share one round trip and one sync of the server's log.
+/// Fetches are grouped the same way (<see cref="CoalescedReads"/>): a few read loops each look up every
+/// fetch queued meanwhile with one query, which is always sent after the fetches it answers arrived, so
+/// no node ever answers older data than a save acknowledged anywhere.
 /// </summary>
 public sealed class PostgresSaveStore(string connectionString) : ISaveStore
 {
@@ -18,15 +21,33 @@ public sealed class PostgresSaveStore(string connectionString) : ISaveStore
     /// <summary>Commits in flight at once; the server syncs concurrent commits together.</summary>
     private const int WriterCount = 4;
 
+    /// <summary>Most fetches answered by one query.</summary>
+    private const int MaxReadBatch = 256;
+
+    /// <summary>
+    /// Queries in flight at once. With one, a fetch waits for the query ahead of it and for its own; with a few,
+    /// the next batch goes out while others are on their way. 8 did best at 64 connections (4 and 16 close).
+    /// </summary>
+    private const int ReadLoops = 8;
+
     // Serialises schema creation when several instances start at once; CREATE TABLE IF NOT EXISTS
     // alone can still collide on the catalogue's unique index.
     private const long SchemaLockKey = 0x53746f72796c6f6f;
 
     private readonly NpgsqlDataSource dataSource = CreateDataSource(connectionString);
     private SaveBatchWriter? writer;
+    private CoalescedReads? readers;
+    private object? readersLock;
+
+    // Made on first use as well: a store opened only to read (a check after a restart) needs no schema step.
+    private CoalescedReads Readers =>
+        LazyInitializer.EnsureInitialized(ref readers, ref readersLock, () => new CoalescedReads(MaxReadBatch, ReadLoops, FetchManyAsync));
 
     /// <summary>Commits made so far and the saves they held.</summary>
     internal (long Commits, long Saves, TimeSpan InCommit) BatchCounts => writer?.Counts ?? (0, 0, TimeSpan.Zero);
+
+    /// <summary>Queries the coalesced fetches sent so far and the fetches they answered.</summary>
+    internal (long Queries, long Reads) ReadCounts => readers?.Counts ?? (0, 0);
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
@@ -36,17 +57,54 @@ public sealed class PostgresSaveStore(string connectionString) : ISaveStore
                 user_id text NOT NULL PRIMARY KEY,
                 container text NOT NULL,
                 stored_at_ms bigint NOT NULL
-            )
-            """, cancellationToken);
+            );
+            """ + Lz4Containers, cancellationToken);
         writer ??= new SaveBatchWriter("PostgreSQL save writer", MaxBatch, WriterCount, Commit);
+        _ = Readers;
     }
 
-    public async Task<byte[]?> FindContainerUtf8Async(string userId, CancellationToken cancellationToken)
+    /// <summary>
+    /// A 4 KB container is compressed on every upsert and decompressed on every fetch; lz4 does both in about
+    /// half the time of the default pglz (a 30-row upsert commit: 0.85 ms instead of 1.55 ms). Only values
+    /// written from now on use it, rows already stored stay readable as they are; servers before 14, or built
+    /// without lz4, keep the default. Once set, the check finds it set and changes nothing.
+    /// </summary>
+    private const string Lz4Containers =
+        """
+        DO $$
+        BEGIN
+            IF current_setting('server_version_num')::int >= 140000 THEN
+                IF (SELECT attcompression FROM pg_attribute
+                    WHERE attrelid = 'storyloom_saves'::regclass AND attname = 'container') IS DISTINCT FROM 'l' THEN
+                    BEGIN
+                        ALTER TABLE storyloom_saves ALTER COLUMN container SET COMPRESSION lz4;
+                    EXCEPTION WHEN feature_not_supported THEN
+                        NULL;
+                    END;
+                END IF;
+            END IF;
+        END
+        $$;
+        """;
+
+    /// <summary>One query for a batch of distinct user ids; users with no row are simply absent.</summary>
+    private async Task<Dictionary<string, byte[]>> FetchManyAsync(string[] userIds, CancellationToken cancellationToken)
     {
-        await using var command = dataSource.CreateCommand("SELECT container FROM storyloom_saves WHERE user_id = $1");
-        command.Parameters.AddWithValue(userId);
-        return await command.ExecuteScalarAsync(cancellationToken) is string container ? Encoding.UTF8.GetBytes(container) : null;
+        await using var command = dataSource.CreateCommand("SELECT user_id, container FROM storyloom_saves WHERE user_id = ANY($1)");
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = userIds });
+        var found = new Dictionary<string, byte[]>(userIds.Length, StringComparer.Ordinal);
+        await using var rows = await command.ExecuteReaderAsync(cancellationToken);
+        while (await rows.ReadAsync(cancellationToken))
+        {
+            found[rows.GetString(0)] = Encoding.UTF8.GetBytes(rows.GetString(1));
+        }
+
+        return found;
     }
+
+    /// <summary>Answered by a query sent after this call, together with the fetches queued beside it.</summary>
+    public Task<byte[]?> FindContainerUtf8Async(string userId, CancellationToken cancellationToken) =>
+        Readers.FindAsync(userId, cancellationToken);
 
     /// <summary>Completes once the statement holding this save has committed; fails when it failed.</summary>
     public Task StoreContainerAsync(string userId, string containerJson, DateTimeOffset storedAt, CancellationToken cancellationToken)
@@ -103,7 +161,18 @@ public sealed class PostgresSaveStore(string connectionString) : ISaveStore
     {
         // Saves already queued are still written before the connections close.
         writer?.Complete();
-        return dataSource.DisposeAsync();
+        return DisposeReadsAsync();
+    }
+
+    private async ValueTask DisposeReadsAsync()
+    {
+        // Fetches already queued are still answered before the connections close.
+        if (readers is not null)
+        {
+            await readers.CompleteAsync();
+        }
+
+        await dataSource.DisposeAsync();
     }
 
     private static NpgsqlDataSource CreateDataSource(string connectionString)
