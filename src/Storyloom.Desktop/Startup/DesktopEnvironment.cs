@@ -71,7 +71,8 @@ public sealed class DesktopEnvironment : IDisposable
         }
         var content = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles };
         // A library still to be published would make this answer stale: its catalogue is asked for once it is up.
-        if (!publishPending) http.Prefetch(BundlesManager.CatalogUrlOf(content));
+        // The short-info bundle that answer lists is read from the cache as soon as it arrives.
+        if (!publishPending) http.Prefetch(BundlesManager.CatalogUrlOf(content), answer => BundlesManager.PreloadShortInfo(answer, cache));
 
         Environment = new AppEnvironment
         {
@@ -112,7 +113,8 @@ public sealed class DesktopEnvironment : IDisposable
         publishPending = false;
         Content.SampleLibraryPublisher.Publish(library, services.ContentBaseUrl, EmbeddedServices.Secrets.UploadPassword, http,
             serverFolder: services.ContentFolder);
-        http.Prefetch(BundlesManager.CatalogUrlOf(Environment.ContentServer));
+        var cache = Environment.BundleCache!;
+        http.Prefetch(BundlesManager.CatalogUrlOf(Environment.ContentServer), answer => BundlesManager.PreloadShortInfo(answer, cache));
     }
 
     public void Dispose()
