@@ -30,13 +30,15 @@ public sealed class DesktopEnvironment : IDisposable
     bool publishPending;
 
     /// <summary>Builds the environment on a worker; the task answers it, or the failure of the services' start.</summary>
-    public static Task<DesktopEnvironment> Begin(DesktopOptions options, DesktopDeepLinkService? deepLinks) =>
-        Task.Run(() => new DesktopEnvironment(options, deepLinks));
-
-    public DesktopEnvironment(DesktopOptions options, DesktopDeepLinkService? deepLinks)
+    public static Task<DesktopEnvironment> Begin(DesktopOptions options, DesktopDeepLinkService? deepLinks)
     {
-        // The services' start is the longest step by far: the other parts are made beside it.
+        // The services' start is the longest step by far: it goes first, and the other parts are made beside it.
         var starting = options.App.ServicesUrl == null ? Task.Run(EmbeddedServices.Start) : null;
+        return Task.Run(() => new DesktopEnvironment(options, deepLinks, starting));
+    }
+
+    DesktopEnvironment(DesktopOptions options, DesktopDeepLinkService? deepLinks, Task<RunningServices>? starting)
+    {
         // The HTTP client's first request is compiled meanwhile too, against a listener of its own.
         _ = http.WarmUpAsync();
         library = Content.SampleLibrary.Locate();
