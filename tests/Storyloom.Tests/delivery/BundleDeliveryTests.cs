@@ -144,8 +144,15 @@ public sealed class BundleDeliveryTests : IClassFixture<ContentServerFixture>, I
         File.WriteAllBytes(stored, intact[..10]);
         var taken = cache.LoadFromCacheOrDownload(url, 1);
         Assert.Equal((true, "", true), (taken.IsDone, taken.Error, taken.Bundle != null));
+        // Its book catalogue was read ahead too: the first load of it answers in the call, a second one reads again.
+        string? firstName = null, secondName = null;
+        taken.Bundle!.LoadAssetAsync<Global.Managers.Datas.RemoteShortInfo>("RemoteShortInfo.asset", (asset, _) => { asset?.UpdateNames(); firstName = asset?.booksShortInfo[0].name; });
         using (var app = Start())
         {
+            taken.Bundle.LoadAssetAsync<Global.Managers.Datas.RemoteShortInfo>("RemoteShortInfo.asset", (asset, _) => { asset?.UpdateNames(); secondName = asset?.booksShortInfo[0].name; });
+            Assert.Equal(("First Edition", null), (firstName, secondName));
+            app.Pump(() => secondName != null, "the second read of the asset");
+            Assert.Equal("First Edition", secondName);
             var again = cache.LoadFromCacheOrDownload(url, 1);
             app.Pump(() => again.IsDone, "the second load of the pair");
             Assert.Contains("damaged", again.Error);

@@ -97,13 +97,22 @@ public sealed class BundleCache : IBundleCache
         return request;
     }
 
-    public void Preload(string url, uint version)
+    public void Preload(string url, uint version, Action<IContentBundle>? readAhead = null)
     {
         if (string.IsNullOrWhiteSpace(url)) return;
         var path = PathOf(url, version);
         // A download of the pair still being placed, or no stored file: the load goes its usual way.
         if (storing.ContainsKey(path) || !File.Exists(path) || preloaded.ContainsKey(path)) return;
-        preloaded.TryAdd(path, Task.Run(() => ReadStored(url, version, path)));
+        preloaded.TryAdd(path, Task.Run(() =>
+        {
+            var read = ReadStored(url, version, path);
+            if (read.Bundle != null && readAhead != null)
+            {
+                try { readAhead(read.Bundle); }
+                catch (Exception e) { Log.Warning($"{read.Bundle} not read ahead: {e.Message}"); }
+            }
+            return read;
+        }));
     }
 
     /// <summary>Ends when the read <see cref="Preload"/> started for the pair is done; at once when none is waiting to be taken.</summary>
@@ -281,23 +290,23 @@ public sealed class BundleCache : IBundleCache
         {
             var data = File.ReadAllBytes(path);
             var problem = BundleArchive.CheckArchive(data);
-            if (problem == null) return new StoredRead(data, null, description);
+            if (problem == null) return new StoredRead(new ZipContentBundle(data, description), null);
             TryDelete(path);
-            return new StoredRead([], $"cached {description} is damaged ({problem}); it was removed and downloads again on the next try", description);
+            return new StoredRead(null, $"cached {description} is damaged ({problem}); it was removed and downloads again on the next try");
         }
         catch (Exception e)
         {
-            return new StoredRead([], $"cached {description} cannot be read: {e.Message}", description);
+            return new StoredRead(null, $"cached {description} cannot be read: {e.Message}");
         }
     }
 
     static void Finish(BundleCacheRequest request, StoredRead read)
     {
-        if (read.Problem != null) request.Fail(read.Problem, 0);
-        else request.Succeed(new ZipContentBundle(read.Data, read.Description), 0);
+        if (read.Bundle == null) request.Fail(read.Problem ?? "bundle request failed", 0);
+        else request.Succeed(read.Bundle, 0);
     }
 
-    readonly record struct StoredRead(byte[] Data, string? Problem, string Description);
+    readonly record struct StoredRead(ZipContentBundle? Bundle, string? Problem);
 
     string FolderOf(string url)
     {
