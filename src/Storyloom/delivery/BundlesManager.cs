@@ -59,9 +59,8 @@ public sealed class BundlesManager : BaseManager
     /// <summary>
     /// For a host that fetched the catalogue ahead of the manager (any thread): starts reading the short-info
     /// bundle that answer lists from <paramref name="cache"/>, and its book catalogue from the bundle, so the start-up
-    /// download finds both read (once). Only the
-    /// answer's own entry (url and version) is read, and only when the cache holds it; anything else is left to
-    /// the download, which reports every failure as before.
+    /// download finds both read (once). Only the answer's own entry (url and version) is read, and only when the
+    /// cache holds it; anything else is left to the download, which reports every failure as before.
     /// </summary>
     public static void PreloadShortInfo(WebResponse catalogue, IBundleCache cache)
     {
