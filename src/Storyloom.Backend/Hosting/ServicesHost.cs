@@ -25,34 +25,38 @@ public static class ServicesHost
     /// <see cref="InvalidOperationException"/> naming the setting when the options are incomplete,
     /// and passes on a failure of the store to open.
     /// </summary>
-    public static async Task<RunningServices> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default)
+    public static Task<RunningServices> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default) =>
+        StartAsync(Task.FromResult(options), cancellationToken);
+
+    /// <summary>
+    /// The same with options still being made (the reader reads its settings and secrets meanwhile): the parts
+    /// of the host that do not depend on them are set up first, beside that work.
+    /// </summary>
+    public static async Task<RunningServices> StartAsync(Task<ServicesOptions> making, CancellationToken cancellationToken = default)
     {
-        options.Validate();
-        // The store opens only once the host is built; the SQLite engine (its native library and first connection)
-        // loads meanwhile on a worker, which takes its opening off the time before the services listen.
-        if (!options.UsesPostgres) _ = Task.Run(SqliteSaveStore.LoadEngine);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(ServicesHost).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseKestrelCore();
-        builder.WebHost.UseUrls(options.Url);
-
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        if (options.LogSink is { } sink)
-        {
-            builder.Logging.AddProvider(new SinkLoggerProvider(sink));
-        }
-
         builder.Services.AddSingleton<IHostLifetime, DetachedHostLifetime>();
-        builder.Services.AddSingleton(Options.Create(options));
+        // Resolved only after the options are awaited below, so this never blocks.
+        builder.Services.AddSingleton(_ => Options.Create(making.GetAwaiter().GetResult()));
         builder.Services.AddStoryloomServices();
         var app = builder.Build();
         try
         {
+            var options = await making.ConfigureAwait(false);
+            options.Validate();
+            // The store opens only once the host starts; the SQLite engine (its native library and first connection)
+            // loads meanwhile on a worker, which takes its opening off the time before the services listen.
+            if (!options.UsesPostgres) _ = Task.Run(SqliteSaveStore.LoadEngine);
+            app.Urls.Add(options.Url);
+            if (options.LogSink is { } sink) app.Services.GetRequiredService<ILoggerFactory>().AddProvider(new SinkLoggerProvider(sink));
             app.MapStoryloomServices();
             await app.StartAsync(cancellationToken);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()

@@ -30,13 +30,15 @@ public sealed class DesktopEnvironment : IDisposable
     bool publishPending;
 
     /// <summary>Builds the environment on a worker; the task answers it, or the failure of the services' start.</summary>
-    public static Task<DesktopEnvironment> Begin(DesktopOptions options, DesktopDeepLinkService? deepLinks) =>
-        Task.Run(() => new DesktopEnvironment(options, deepLinks));
-
-    public DesktopEnvironment(DesktopOptions options, DesktopDeepLinkService? deepLinks)
+    public static Task<DesktopEnvironment> Begin(DesktopOptions options, DesktopDeepLinkService? deepLinks)
     {
-        // The services' start is the longest step by far: the other parts are made beside it.
+        // The services' start is the longest step by far: it goes first, and the other parts are made beside it.
         var starting = options.App.ServicesUrl == null ? Task.Run(EmbeddedServices.Start) : null;
+        return Task.Run(() => new DesktopEnvironment(options, deepLinks, starting));
+    }
+
+    DesktopEnvironment(DesktopOptions options, DesktopDeepLinkService? deepLinks, Task<RunningServices>? starting)
+    {
         // The HTTP client's first request is compiled meanwhile too, against a listener of its own.
         _ = http.WarmUpAsync();
         library = Content.SampleLibrary.Locate();
@@ -71,7 +73,8 @@ public sealed class DesktopEnvironment : IDisposable
         }
         var content = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles };
         // A library still to be published would make this answer stale: its catalogue is asked for once it is up.
-        if (!publishPending) http.Prefetch(BundlesManager.CatalogUrlOf(content));
+        // The short-info bundle that answer lists is read from the cache as soon as it arrives.
+        if (!publishPending) http.Prefetch(BundlesManager.CatalogUrlOf(content), answer => BundlesManager.PreloadShortInfo(answer, cache));
 
         Environment = new AppEnvironment
         {
@@ -112,7 +115,8 @@ public sealed class DesktopEnvironment : IDisposable
         publishPending = false;
         Content.SampleLibraryPublisher.Publish(library, services.ContentBaseUrl, EmbeddedServices.Secrets.UploadPassword, http,
             serverFolder: services.ContentFolder);
-        http.Prefetch(BundlesManager.CatalogUrlOf(Environment.ContentServer));
+        var cache = Environment.BundleCache!;
+        http.Prefetch(BundlesManager.CatalogUrlOf(Environment.ContentServer), answer => BundlesManager.PreloadShortInfo(answer, cache));
     }
 
     public void Dispose()

@@ -42,6 +42,14 @@ public static class EmbeddedServices
 
     static RunningServices Start(string url)
     {
+        // Reading the settings and the secrets and setting up the host take about as long each: they run side by side.
+        var running = ServicesHost.StartAsync(Task.Run(() => OptionsFor(url))).GetAwaiter().GetResult();
+        Log.Info($"embedded services on {running.BaseUrl}");
+        return running;
+    }
+
+    static ServicesOptions OptionsFor(string url)
+    {
         var options = ServicesOptions.FromConfiguration(Configuration);
         options.Url = url;
         // Every file of the services lives under the user's data folder: a folder setting relative to the
@@ -58,8 +66,6 @@ public static class EmbeddedServices
             // Requests are many and routine; the reader's log keeps only what went wrong.
             if (level >= Microsoft.Extensions.Logging.LogLevel.Warning) Log.Warning("services: " + message);
         };
-        var running = ServicesHost.StartAsync(options).GetAwaiter().GetResult();
-        Log.Info($"embedded services on {running.BaseUrl}");
-        return running;
+        return options;
     }
 }

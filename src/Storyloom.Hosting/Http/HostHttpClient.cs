@@ -50,7 +50,7 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
         return handle;
     }
 
-    async Task RunAsync(WebRequest request, Handle handle, Action<WebResponse> onComplete)
+    async Task RunAsync(WebRequest request, Handle handle, Action<WebResponse> onComplete, Action<WebResponse>? onArrival = null)
     {
         WebResponse response;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(handle.Token);
@@ -88,6 +88,12 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
             response = NetworkError(e.Message);
         }
         handle.Complete();
+        if (onArrival != null)
+        {
+            // What the host does with an early answer must not keep it from its taker.
+            try { onArrival(response); }
+            catch (Exception e) { Log.Warning($"early answer of {request.Url} not looked at: {e.Message}"); }
+        }
         MainThread.Post(() => onComplete(response));
     }
 
@@ -97,13 +103,14 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
     /// a later one goes to the network again. The answer is handed out once and never kept beyond that, so it is
     /// no cache: the host uses it for the catalogue the loading screen fetches first, so the fetch is on its way
     /// (and the request path compiled on both sides) while the scenes are still being built. Answers the request's
-    /// handle, the same one the taker gets.
+    /// handle, the same one the taker gets. <paramref name="onArrival"/> sees the answer on the pool thread it
+    /// arrives on, before the taker gets it, so the host can start on what the answer names.
     /// </summary>
-    public IWebRequestHandle Prefetch(string url)
+    public IWebRequestHandle Prefetch(string url, Action<WebResponse>? onArrival = null)
     {
         var early = new Prefetched(new Handle());
         lock (prefetched) prefetched[url] = early;
-        _ = Task.Run(() => RunAsync(WebRequest.Get(url), early.Handle, early.Complete));
+        _ = Task.Run(() => RunAsync(WebRequest.Get(url), early.Handle, early.Complete, onArrival));
         return early.Handle;
     }
 

@@ -19,7 +19,7 @@ namespace _project.Managers.Server;
 public class BundleDownloader
 {
     private const string BookDataContainer = "BookDataContainer.asset";
-    private const string RemoteShortInfo = "RemoteShortInfo.asset";
+    internal const string RemoteShortInfo = "RemoteShortInfo.asset";
 
     /// <summary>Seconds without any movement of the progress after which a transfer counts as stalled.</summary>
     public const float StallSeconds = 3f;

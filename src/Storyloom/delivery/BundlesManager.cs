@@ -2,6 +2,7 @@ using System.Collections;
 using _project.Managers.Server.Cache;
 using Global.Boot;
 using Global.Managers;
+using Global.Managers.Datas;
 using Global.Platform;
 using Storyloom.Engine;
 
@@ -54,6 +55,22 @@ public sealed class BundlesManager : BaseManager
 
     /// <summary>The address <see cref="CatalogUrl"/> has with <paramref name="content"/>, for a host that asks for it ahead of the manager.</summary>
     public static string CatalogUrlOf(ContentServerSettings content) => CatalogUrlAt(content.BaseUrl.TrimEnd('/'), content.IsTestBundle);
+
+    /// <summary>
+    /// For a host that fetched the catalogue ahead of the manager (any thread): starts reading the short-info
+    /// bundle that answer lists from <paramref name="cache"/>, and its book catalogue from the bundle, so the start-up
+    /// download finds both read (once). Only the answer's own entry (url and version) is read, and only when the
+    /// cache holds it; anything else is left to the download, which reports every failure as before.
+    /// </summary>
+    public static void PreloadShortInfo(WebResponse catalogue, IBundleCache cache)
+    {
+        if (!catalogue.IsSuccess || catalogue.Error.Length > 0) return;
+        BundlesCatalogInfo parsed;
+        try { parsed = FieldJson.FromJson<BundlesCatalogInfo>(catalogue.Text); }
+        catch (FieldJsonException) { return; }
+        if (parsed.BundleInfos?.Count > 0 && parsed.FindByBookId(-1) is { } entry) cache.Preload(entry.url, entry.version,
+            bundle => bundle.ReadAhead<RemoteShortInfo>(BundleDownloader.RemoteShortInfo));
+    }
 
     static string CatalogUrlAt(string baseUrl, bool isTestBundle) =>
         baseUrl + "/Catalog/Android/" + (isTestBundle ? BundleCatalogNameTest : BundleCatalogName) + ".json";

@@ -17,4 +17,13 @@ public interface IBundleCache
     /// Never throws: every failure ends in a completed request with an error text.
     /// </summary>
     IBundleRequest LoadFromCacheOrDownload(string url, uint version, string? sha256 = null);
+
+    /// <summary>
+    /// Starts reading the stored bundle of (<paramref name="url"/>, <paramref name="version"/>) now, ahead of its
+    /// load: the next <see cref="LoadFromCacheOrDownload"/> of that pair takes what was read (once), so it may be
+    /// done as soon as it is asked. Nothing happens when the pair is not stored, so a version the device does not
+    /// hold still downloads when it is loaded. The one call that may come from any thread. <paramref name="readAhead"/>
+    /// runs on the reading thread with the bundle once it passed its checks (<see cref="IContentBundle.ReadAhead"/>).
+    /// </summary>
+    void Preload(string url, uint version, Action<IContentBundle>? readAhead = null) { }
 }

@@ -10,6 +10,12 @@ public interface IContentBundle
     /// </summary>
     void LoadAssetAsync<T>(string assetName, Action<T?, string> onLoaded) where T : class;
 
+    /// <summary>
+    /// Reads the asset now, on the calling (pool) thread, before the bundle is handed to anyone: the first
+    /// <see cref="LoadAssetAsync"/> of that name and type then answers it at once, in the call. Later loads read again.
+    /// </summary>
+    void ReadAhead<T>(string assetName) where T : class { }
+
     /// <summary>Releases the bundle's files; assets loaded from it stay valid. Loads started afterwards fail.</summary>
     void Unload();
 }

@@ -124,6 +124,64 @@ public sealed class BundleDeliveryTests : IClassFixture<ContentServerFixture>, I
         Assert.Equal(["2.bundle"], StoredBundles().Select(Path.GetFileName));
     }
 
+    static Global.Platform.WebResponse CatalogueAnswer(BundlesCatalogInfo catalog) =>
+        new() { StatusCode = 200, Data = System.Text.Encoding.UTF8.GetBytes(FieldJson.ToJson(catalog)) };
+
+    [Fact]
+    public void A_preloaded_short_info_is_read_once_and_the_catalogue_version_still_decides()
+    {
+        var catalog = PublishShortInfo(1, Bundles.ShortInfo("First Edition"));
+        var url = catalog.BundleInfos[0].url;
+        using (var first = Start()) first.DownloadBundles();
+        var afterFirst = http.BytesFor("/shortinfo.bundle");
+
+        // Read ahead, the load is done as it is asked; the next load of the pair reads the file again.
+        var cache = new BundleCache(http, cacheFolder);
+        BundlesManager.PreloadShortInfo(CatalogueAnswer(catalog), cache);
+        Assert.True(SpinWait.SpinUntil(() => cache.WhenPreloaded(url, 1).IsCompleted, TimeSpan.FromSeconds(10)));
+        var stored = cache.PathOf(url, 1);
+        var intact = File.ReadAllBytes(stored);
+        File.WriteAllBytes(stored, intact[..10]);
+        var taken = cache.LoadFromCacheOrDownload(url, 1);
+        Assert.Equal((true, "", true), (taken.IsDone, taken.Error, taken.Bundle != null));
+        // Its book catalogue was read ahead too: the first load of it answers in the call, a second one reads again.
+        string? firstName = null, secondName = null;
+        taken.Bundle!.LoadAssetAsync<Global.Managers.Datas.RemoteShortInfo>("RemoteShortInfo.asset", (asset, _) => { asset?.UpdateNames(); firstName = asset?.booksShortInfo[0].name; });
+        using (var app = Start())
+        {
+            taken.Bundle.LoadAssetAsync<Global.Managers.Datas.RemoteShortInfo>("RemoteShortInfo.asset", (asset, _) => { asset?.UpdateNames(); secondName = asset?.booksShortInfo[0].name; });
+            Assert.Equal(("First Edition", null), (firstName, secondName));
+            app.Pump(() => secondName != null, "the second read of the asset");
+            Assert.Equal("First Edition", secondName);
+            var again = cache.LoadFromCacheOrDownload(url, 1);
+            app.Pump(() => again.IsDone, "the second load of the pair");
+            Assert.Contains("damaged", again.Error);
+        }
+
+        // A read ahead of the stored version, then a catalogue that lists a newer one: the newer one downloads.
+        using (var second = Start()) second.DownloadBundles();
+        var afterRepair = http.BytesFor("/shortinfo.bundle");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(stored) && new FileInfo(stored).Length == intact.Length, TimeSpan.FromSeconds(10)));
+        var preloading = new BundleCache(http, cacheFolder);
+        BundlesManager.PreloadShortInfo(CatalogueAnswer(catalog), preloading);
+        var raised = Bundles.ShortInfo("Second Edition");
+        server.Publish("android/2/shortinfo.bundle", raised);
+        catalog.BundleInfos[0].version = 2;
+        server.PublishCatalog(catalog);
+        // The newer catalogue's own entry is not stored yet, so its preload reads nothing.
+        BundlesManager.PreloadShortInfo(CatalogueAnswer(catalog), preloading);
+        Assert.True(preloading.WhenPreloaded(url, 2).IsCompleted);
+        using (var third = new DeliveryApp(server.ContentBaseUrl, http, cacheFolder, cache: preloading))
+        {
+            third.DownloadBundles();
+            Assert.Equal(0, third.Errors);
+            Assert.Equal("Second Edition", third.Data.RemoteData.RemoteShortInfo.booksShortInfo[0].name);
+            Assert.Single(third.Attribution.Events);
+        }
+        Assert.Equal(afterRepair + raised.Length, http.BytesFor("/shortinfo.bundle"));
+        Assert.True(afterRepair > afterFirst);
+    }
+
     [Fact]
     public void A_book_download_adds_then_replaces_its_container_taking_the_first_entry_of_the_book()
     {

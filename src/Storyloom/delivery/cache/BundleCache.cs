@@ -25,6 +25,8 @@ public sealed class BundleCache : IBundleCache
     readonly IHttpClient? http;
     // Checked downloads whose part files are still being written and renamed, by final path.
     readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<string?>> storing = new();
+    // Stored bundles read ahead of their load (Preload), by final path; the next load of the path takes its read.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<StoredRead>> preloaded = new();
 
     /// <param name="http">The client bundles are downloaded with; without one only cached bundles load.</param>
     /// <param name="root">The cache folder, created when missing.</param>
@@ -67,6 +69,16 @@ public sealed class BundleCache : IBundleCache
             });
             return request;
         }
+        if (preloaded.TryRemove(path, out var early))
+        {
+            request.MarkFromCache();
+            // A read that is already done ends the request here (this runs on the main thread), so its caller
+            // goes on in this frame instead of the next.
+            if (early.IsCompleted) Finish(request, early.GetAwaiter().GetResult());
+            else _ = early.ContinueWith(read => MainThread.Post(() => Finish(request, read.GetAwaiter().GetResult())),
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return request;
+        }
         if (File.Exists(path))
         {
             request.MarkFromCache();
@@ -84,6 +96,28 @@ public sealed class BundleCache : IBundleCache
         request.Attach(handle);
         return request;
     }
+
+    public void Preload(string url, uint version, Action<IContentBundle>? readAhead = null)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return;
+        var path = PathOf(url, version);
+        // A download of the pair still being placed, or no stored file: the load goes its usual way.
+        if (storing.ContainsKey(path) || !File.Exists(path) || preloaded.ContainsKey(path)) return;
+        preloaded.TryAdd(path, Task.Run(() =>
+        {
+            var read = ReadStored(url, version, path);
+            if (read.Bundle != null && readAhead != null)
+            {
+                try { readAhead(read.Bundle); }
+                catch (Exception e) { Log.Warning($"{read.Bundle} not read ahead: {e.Message}"); }
+            }
+            return read;
+        }));
+    }
+
+    /// <summary>Ends when the read <see cref="Preload"/> started for the pair is done; at once when none is waiting to be taken.</summary>
+    public Task WhenPreloaded(string url, uint version) =>
+        preloaded.TryGetValue(PathOf(url, version), out var read) ? read : Task.CompletedTask;
 
     /// <summary>
     /// Ends when the bundle of (<paramref name="url"/>, <paramref name="version"/>) handed out before its file was
@@ -241,31 +275,38 @@ public sealed class BundleCache : IBundleCache
         return null;
     }
 
-    /// <summary>Loads a stored bundle (pool thread); a stored file that no longer passes the checks is removed so the next load downloads it again.</summary>
+    /// <summary>Loads a stored bundle (pool thread) and ends the request with it on the main thread.</summary>
     void LoadStored(BundleCacheRequest request, string path)
     {
-        string? problem;
-        byte[] data = [];
+        var read = ReadStored(request.Url, request.Version, path);
+        MainThread.Post(() => Finish(request, read));
+    }
+
+    /// <summary>Reads a stored bundle (pool thread); a stored file that no longer passes the checks is removed so the next load downloads it again.</summary>
+    static StoredRead ReadStored(string url, uint version, string path)
+    {
+        var description = Describe(url, version);
         try
         {
-            data = File.ReadAllBytes(path);
-            problem = BundleArchive.CheckArchive(data);
-            if (problem != null)
-            {
-                TryDelete(path);
-                problem = $"cached {Describe(request)} is damaged ({problem}); it was removed and downloads again on the next try";
-            }
+            var data = File.ReadAllBytes(path);
+            var problem = BundleArchive.CheckArchive(data);
+            if (problem == null) return new StoredRead(new ZipContentBundle(data, description), null);
+            TryDelete(path);
+            return new StoredRead(null, $"cached {description} is damaged ({problem}); it was removed and downloads again on the next try");
         }
         catch (Exception e)
         {
-            problem = $"cached {Describe(request)} cannot be read: {e.Message}";
+            return new StoredRead(null, $"cached {description} cannot be read: {e.Message}");
         }
-        MainThread.Post(() =>
-        {
-            if (problem != null) request.Fail(problem, 0);
-            else request.Succeed(new ZipContentBundle(data, Describe(request)), 0);
-        });
     }
+
+    static void Finish(BundleCacheRequest request, StoredRead read)
+    {
+        if (read.Bundle == null) request.Fail(read.Problem ?? "bundle request failed", 0);
+        else request.Succeed(read.Bundle, 0);
+    }
+
+    readonly record struct StoredRead(ZipContentBundle? Bundle, string? Problem);
 
     string FolderOf(string url)
     {
@@ -286,7 +327,9 @@ public sealed class BundleCache : IBundleCache
         }
     }
 
-    static string Describe(BundleCacheRequest request) => $"bundle '{FileNameOf(request.Url)}' version {request.Version}";
+    static string Describe(BundleCacheRequest request) => Describe(request.Url, request.Version);
+
+    static string Describe(string url, uint version) => $"bundle '{FileNameOf(url)}' version {version}";
 
     static string FileNameOf(string url)
     {
