@@ -70,6 +70,16 @@ public class Polyline : Graphic
         canvasArea = Transform.WorldRect;
         if (CanvasSpace) return false;
         if (points.Count == 0) return true;
+        var (min, max) = CanvasBox();
+        canvasArea = Rect.FromMinMax(min, max);
+        scaledMargin = Thickness + (ArrowHead ? ArrowLength + ArrowHalfWidth : 0);
+        canvasMargin = MathF.Max(HitTolerance, 0) + 1;
+        return true;
+    }
+
+    // The corners of the box around the points, in canvas units.
+    (Vector2 Min, Vector2 Max) CanvasBox()
+    {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (var i = 0; i < points.Count; i++)
@@ -78,10 +88,7 @@ public class Polyline : Graphic
             min = Vector2.Min(min, c);
             max = Vector2.Max(max, c);
         }
-        canvasArea = Rect.FromMinMax(min, max);
-        scaledMargin = Thickness + (ArrowHead ? ArrowLength + ArrowHalfWidth : 0);
-        canvasMargin = MathF.Max(HitTolerance, 0) + 1;
-        return true;
+        return (min, max);
     }
 
     /// <summary>The box of the points, grown by the stroke and the arrow head.</summary>
@@ -90,14 +97,7 @@ public class Polyline : Graphic
         get
         {
             if (points.Count == 0) return Transform.WorldRect;
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            for (var i = 0; i < points.Count; i++)
-            {
-                var c = ToCanvas(points[i]);
-                min = Vector2.Min(min, c);
-                max = Vector2.Max(max, c);
-            }
+            var (min, max) = CanvasBox();
             var grow = (Thickness + (ArrowHead ? ArrowLength + ArrowHalfWidth : 0)) * Scale + 1;
             return new Rect(min.X - grow, min.Y - grow, max.X - min.X + 2 * grow, max.Y - min.Y + 2 * grow);
         }
