@@ -71,12 +71,15 @@ public sealed class DesktopHost : IDisposable
         Global.DialogueScene.PlayerPictures.PrepareInBackground();
 
         var fontFolder = Path.Combine(AppContext.BaseDirectory, "Fonts");
-        var rasters = FontLibrary.BeginRasterising(fontFolder);
+        // The chapter editor is a landscape workspace; the reader is a portrait page.
+        var (width, height) = options.App.Editor ? (EditorWidth, EditorHeight) : (DefaultWidth, DefaultHeight);
+        // The reader's first frames (the splash, the loading screen) draw at the scale of the window as asked for.
+        var firstScale = new CanvasViewport();
+        firstScale.Update(new Vector2(width, height));
+        var rasters = FontLibrary.BeginRasterising(fontFolder, options.App.Editor ? null : Global.Scenes.BootScene.FirstFrameTexts, firstScale.Scale);
         // raylib's warnings are mostly about glyphs taller than their cell; our own log says what matters.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // The chapter editor is a landscape workspace; the reader is a portrait page.
-        var (width, height) = options.App.Editor ? (EditorWidth, EditorHeight) : (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, options.App.Editor ? "Storyloom — chapter editor" : "Storyloom");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
