@@ -97,6 +97,9 @@ public sealed class DesktopHost : IDisposable
     {
         EngineLoop.RethrowErrors = false;
         Display.WindowSize = WindowSize();
+        // The tables the boot's copies of the manager templates need are made beside the splash: begun with the
+        // process, the worker slowed the services' start by 50 to 120 ms.
+        Global.Scenes.ManagerCopies.PrepareInBackground();
         if (!options.App.Editor) PaintSplash();
         if (exitCode != null) return exitCode.Value;
         environment = environmentStart!.GetAwaiter().GetResult();
