@@ -71,12 +71,15 @@ public sealed class DesktopHost : IDisposable
         Global.DialogueScene.PlayerPictures.PrepareInBackground();
 
         var fontFolder = Path.Combine(AppContext.BaseDirectory, "Fonts");
-        var rasters = FontLibrary.BeginRasterising(fontFolder);
+        // The chapter editor is a landscape workspace; the reader is a portrait page.
+        var (width, height) = options.App.Editor ? (EditorWidth, EditorHeight) : (DefaultWidth, DefaultHeight);
+        // The reader's first frames (the splash, the loading screen) draw at the scale of the window as asked for.
+        var firstScale = new CanvasViewport();
+        firstScale.Update(new Vector2(width, height));
+        var rasters = FontLibrary.BeginRasterising(fontFolder, options.App.Editor ? null : Global.Scenes.BootScene.FirstFrameTexts, firstScale.Scale);
         // raylib's warnings are mostly about glyphs taller than their cell; our own log says what matters.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // The chapter editor is a landscape workspace; the reader is a portrait page.
-        var (width, height) = options.App.Editor ? (EditorWidth, EditorHeight) : (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, options.App.Editor ? "Storyloom — chapter editor" : "Storyloom");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -94,6 +97,9 @@ public sealed class DesktopHost : IDisposable
     {
         EngineLoop.RethrowErrors = false;
         Display.WindowSize = WindowSize();
+        // The tables the boot's copies of the manager templates need are made beside the splash: begun with the
+        // process, the worker slowed the services' start by 50 to 120 ms.
+        Global.Scenes.ManagerCopies.PrepareInBackground();
         if (!options.App.Editor) PaintSplash();
         if (exitCode != null) return exitCode.Value;
         environment = environmentStart!.GetAwaiter().GetResult();

@@ -29,6 +29,12 @@ public sealed unsafe class AtlasRaster : IDisposable
 
     public int Size { get; }
 
+    /// <summary>The rasterised glyphs, as the uploaded font will hold them (for measuring before the upload).</summary>
+    public ReadOnlySpan<GlyphInfo> Glyphs => glyphs == null ? throw new ObjectDisposedException(nameof(AtlasRaster)) : new(glyphs, count);
+
+    /// <summary>Each glyph's cut of the packed picture.</summary>
+    public ReadOnlySpan<Rectangle> Recs => recs == null ? throw new ObjectDisposedException(nameof(AtlasRaster)) : new(recs, count);
+
     /// <summary>Rasterises <paramref name="codepoints"/> of the face at <paramref name="path"/> at <paramref name="size"/> pixels; any thread.</summary>
     public static AtlasRaster Make(string path, int size, int[] codepoints)
     {

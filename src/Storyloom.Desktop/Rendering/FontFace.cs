@@ -27,26 +27,45 @@ public sealed unsafe class FontFace : IDisposable
     // Atlases rasterised ahead on a worker (see AtlasRaster), by pixel size, until they are needed.
     readonly Dictionary<int, Task<AtlasRaster>> rasterising = new();
 
-    /// <param name="metrics">The face's <see cref="MetricsSize"/> atlas being rasterised on a worker, when the host began it early.</param>
-    public FontFace(string path, int[] codepoints, bool sizeByEm = false, Task<AtlasRaster>? metrics = null)
+    /// <param name="early">Atlases of the face being rasterised on workers, by pixel size, when the host began them early.</param>
+    public FontFace(string path, int[] codepoints, bool sizeByEm = false, IReadOnlyDictionary<int, Task<AtlasRaster>>? early = null)
     {
         this.path = path;
         this.codepoints = codepoints;
         BoxScale = sizeByEm ? LineBoxInEms(path) : 1f;
-        if (metrics != null) rasterising[MetricsSize] = metrics;
-        var metricsAtlas = Atlas(MetricsSize);
-        InitialiseAdvances(metricsAtlas);
+        foreach (var (size, raster) in early ?? new Dictionary<int, Task<AtlasRaster>>()) rasterising[size] = raster;
+        // A metrics atlas rasterised early is measured before its upload: the texture is sent when something
+        // first draws from it, or after the first announced sizes (UploadEarly), not before the first frames.
+        if (rasterising.TryGetValue(MetricsSize, out var metrics)) InitialiseAdvances(metrics.GetAwaiter().GetResult());
+        else InitialiseAdvances(Atlas(MetricsSize));
     }
 
-    void InitialiseAdvances(FontAtlas metrics)
+    void InitialiseAdvances(FontAtlas metrics) =>
+        InitialiseAdvances(new ReadOnlySpan<GlyphInfo>(metrics.Font.Glyphs, metrics.Font.GlyphCount), new ReadOnlySpan<Rectangle>(metrics.Font.Recs, metrics.Font.GlyphCount));
+
+    void InitialiseAdvances(AtlasRaster metrics) => InitialiseAdvances(metrics.Glyphs, metrics.Recs);
+
+    void InitialiseAdvances(ReadOnlySpan<GlyphInfo> glyphs, ReadOnlySpan<Rectangle> recs)
     {
-        foreach (var (cp, index) in metrics.Indices)
+        // As FontAtlas indexes them: a codepoint listed twice keeps its last glyph.
+        for (var index = 0; index < glyphs.Length; index++)
         {
-            var glyph = metrics.Font.Glyphs[index];
-            var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : metrics.Font.Recs[index].Width + glyph.OffsetX;
-            advances[cp] = advance / (float)MetricsSize;
+            var glyph = glyphs[index];
+            var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : recs[index].Width + glyph.OffsetX;
+            advances[glyph.Value] = advance / (float)MetricsSize;
         }
         fallbackAdvance = advances.GetValueOrDefault('?', 0.5f);
+    }
+
+    /// <summary>Uploads one atlas rasterised early that nothing has drawn from yet; false when none is left.</summary>
+    public bool UploadEarly()
+    {
+        foreach (var size in rasterising.Keys)
+        {
+            Atlas(size);
+            return true;
+        }
+        return false;
     }
 
     public string Name => Path.GetFileNameWithoutExtension(path);
@@ -83,7 +102,7 @@ public sealed unsafe class FontFace : IDisposable
         return true;
     }
 
-    static int AtlasSize(float pixelSize)
+    internal static int AtlasSize(float pixelSize)
     {
         foreach (var s in sizes)
             if (s >= pixelSize - 0.5f) return s;
@@ -110,7 +129,7 @@ public sealed unsafe class FontFace : IDisposable
     /// (ascender − descender) / units per em from the face's "hhea" and "head" tables: the factor raylib's size
     /// is larger than the em. 1 when the file cannot be read that way.
     /// </summary>
-    static float LineBoxInEms(string path)
+    internal static float LineBoxInEms(string path)
     {
         try
         {

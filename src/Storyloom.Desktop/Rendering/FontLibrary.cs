@@ -13,28 +13,49 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
     const string SansFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf", SerifFile = "DejaVuSerif.ttf";
 
-    /// <param name="early">The faces' metrics atlases begun by <see cref="BeginRasterising"/> before the window opened, if any.</param>
+    /// <param name="early">The faces' atlases begun by <see cref="BeginRasterising"/> before the window opened, if any.</param>
     public FontLibrary(string fontFolder, EarlyRasters? early = null)
     {
         var codepoints = early?.Codepoints ?? Codepoints();
-        sans = new FontFace(Path.Combine(fontFolder, SansFile), codepoints, metrics: early?.Sans);
-        bold = new FontFace(Path.Combine(fontFolder, BoldFile), codepoints, metrics: early?.Bold);
+        sans = new FontFace(Path.Combine(fontFolder, SansFile), codepoints, early: early?.Sans);
+        bold = new FontFace(Path.Combine(fontFolder, BoldFile), codepoints, early: early?.Bold);
         // The story face: its em is the size asked for (the phrase at 44 measures 44 at 1080 wide).
-        serif = new FontFace(Path.Combine(fontFolder, SerifFile), codepoints, sizeByEm: true, metrics: early?.Serif);
+        serif = new FontFace(Path.Combine(fontFolder, SerifFile), codepoints, sizeByEm: true, early: early?.Serif);
     }
 
-    /// <summary>The three faces' metrics atlases being rasterised on workers.</summary>
-    public sealed record EarlyRasters(int[] Codepoints, Task<AtlasRaster> Sans, Task<AtlasRaster> Bold, Task<AtlasRaster> Serif);
+    /// <summary>Each face's atlases being rasterised on workers, by pixel size.</summary>
+    public sealed record EarlyRasters(int[] Codepoints,
+        IReadOnlyDictionary<int, Task<AtlasRaster>> Sans, IReadOnlyDictionary<int, Task<AtlasRaster>> Bold, IReadOnlyDictionary<int, Task<AtlasRaster>> Serif);
 
     /// <summary>
-    /// Starts rasterising the atlas each face measures with on workers, before the window exists: the library made
-    /// once the window is open then only uploads them (about 40 ms of the window's thread otherwise).
+    /// Starts rasterising, on workers and before the window exists, the atlas each face measures with and the atlases
+    /// <paramref name="firstTexts"/> (styles and sizes in canvas units) will be drawn from at <paramref name="canvasScale"/>
+    /// (window pixels per canvas unit): the library made once the window is open then only uploads them, and the
+    /// first frames draw from them. Each made on the window's thread costs it 5 to 15 ms.
     /// </summary>
-    public static EarlyRasters BeginRasterising(string fontFolder)
+    public static EarlyRasters BeginRasterising(string fontFolder, IEnumerable<(FontStyle Font, float Size)>? firstTexts = null, float canvasScale = 1f)
     {
         var codepoints = Codepoints();
-        Task<AtlasRaster> Begin(string file) => Task.Run(() => AtlasRaster.Make(Path.Combine(fontFolder, file), FontFace.MetricsSize, codepoints));
-        return new EarlyRasters(codepoints, Begin(SansFile), Begin(BoldFile), Begin(SerifFile));
+        var faces = new Dictionary<FontStyle, (string File, float BoxScale, Dictionary<int, Task<AtlasRaster>> Rasters)>
+        {
+            [FontStyle.Sans] = (SansFile, 1f, new()),
+            [FontStyle.SansBold] = (BoldFile, 1f, new()),
+            [FontStyle.Serif] = (SerifFile, FontFace.LineBoxInEms(Path.Combine(fontFolder, SerifFile)), new()),
+        };
+        void Begin(FontStyle style, int size)
+        {
+            var (file, _, rasters) = faces[style];
+            if (!rasters.ContainsKey(size))
+                rasters[size] = Task.Run(() => AtlasRaster.Make(Path.Combine(fontFolder, file), size, codepoints));
+        }
+        foreach (var style in faces.Keys) Begin(style, FontFace.MetricsSize);
+        foreach (var (font, size) in firstTexts ?? [])
+        {
+            var style = faces.ContainsKey(font) ? font : FontStyle.Sans;
+            var pixelSize = size * faces[style].BoxScale * canvasScale;
+            if (pixelSize >= 1f) Begin(style, FontFace.AtlasSize(pixelSize));
+        }
+        return new EarlyRasters(codepoints, faces[FontStyle.Sans].Rasters, faces[FontStyle.SansBold].Rasters, faces[FontStyle.Serif].Rasters);
     }
 
     public FontFace Face(FontStyle style) => style switch
@@ -50,14 +71,19 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     // Styles and sizes (canvas units) announced as coming soon, rasterised by the painter one per frame.
     readonly Queue<(FontStyle Font, float Size)> prepared = new();
 
+    // Set by the first announcement: from then on the early atlases nothing drew yet are uploaded after the announced ones.
+    bool announced;
+
     public void Prepare(FontStyle font, float fontSize)
     {
         if (fontSize > 0) prepared.Enqueue((font, fontSize));
+        announced = true;
     }
 
     /// <summary>
     /// Rasterises the atlas of the oldest announced style and size at <paramref name="canvasScale"/> (window pixels per
-    /// canvas unit) when it is not there yet; answers false once nothing is left to do.
+    /// canvas unit) when it is not there yet, or, once all those are there, uploads an atlas rasterised early that nothing
+    /// has drawn from yet; answers false once nothing is left to do.
     /// </summary>
     public bool PrepareNext(float canvasScale)
     {
@@ -66,7 +92,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
             var face = Face(next.Font);
             if (face.LoadAtlasFor(next.Size * face.BoxScale * canvasScale)) return true;
         }
-        return false;
+        return announced && (sans.UploadEarly() || bold.UploadEarly() || serif.UploadEarly());
     }
 
     static int[] Codepoints()

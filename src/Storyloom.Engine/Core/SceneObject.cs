@@ -450,6 +450,13 @@ public sealed class SceneObject
     // ---- templates ----------------------------------------------------------------------------
 
     /// <summary>
+    /// Compiles, on the calling thread, what copying components of <paramref name="componentTypes"/> needs (their
+    /// reference fields' reads and writes, made once per type): a worker can take that off the first
+    /// <see cref="Instantiate"/> of a template made of them. Types that are not components are skipped.
+    /// </summary>
+    public static void PrepareCopying(IEnumerable<Type> componentTypes) => TemplateCopier.Prepare(componentTypes);
+
+    /// <summary>
     /// Copies <paramref name="template"/> (a template or any live object) under <paramref name="parent"/>.
     /// Every component is copied field by field; references to objects and components inside the
     /// copied tree are pointed at their copies, references outside it are kept.

@@ -115,6 +115,13 @@ internal static class TemplateCopier
         return result;
     }
 
+    /// <summary>Makes the field tables of <paramref name="types"/> now (any thread), so their first copy does not compile them.</summary>
+    public static void Prepare(IEnumerable<Type> types)
+    {
+        foreach (var type in types)
+            if (type.IsSubclassOf(typeof(Component)) && !type.ContainsGenericParameters) FieldsOf(type);
+    }
+
     static Field[] FieldsOf(Type type)
     {
         if (fieldCache.TryGetValue(type, out var cached)) return cached;

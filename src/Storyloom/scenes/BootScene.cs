@@ -56,6 +56,15 @@ public static class BootScene
         BuildTitle(canvas);
     }
 
+    const float LetterSize = 128, TitleSize = Theme.Title * 1.5f;
+
+    /// <summary>
+    /// The faces and sizes the splash and the loading screen's first frame draw their texts in: the host rasterises
+    /// those atlases on workers while the window opens, so its thread only uploads them.
+    /// </summary>
+    public static readonly IReadOnlyList<(FontStyle Font, float Size)> FirstFrameTexts =
+        [(FontStyle.SansBold, LetterSize), (FontStyle.SansBold, TitleSize), (FontStyle.Serif, Theme.Body), (FontStyle.Sans, Theme.Caption)];
+
     static void BuildTitle(SceneObject canvas)
     {
         var glow = new SceneObject("titleGlow", canvas);
@@ -76,7 +85,7 @@ public static class BootScene
         letter.Transform.Stretch();
         var letterLabel = letter.AddComponent<Label>();
         letterLabel.Text = "S";
-        letterLabel.FontSize = 128;
+        letterLabel.FontSize = LetterSize;
         letterLabel.Font = FontStyle.SansBold;
         letterLabel.Color = Theme.TextBody;
 
@@ -84,7 +93,7 @@ public static class BootScene
         title.Transform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(-160, 100));
         var titleLabel = title.AddComponent<Label>();
         titleLabel.Text = "Storyloom";
-        titleLabel.FontSize = Theme.Title * 1.5f;
+        titleLabel.FontSize = TitleSize;
         titleLabel.Font = FontStyle.SansBold;
         titleLabel.Color = Theme.TextBody;
     }

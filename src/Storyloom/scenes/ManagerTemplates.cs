@@ -23,5 +23,12 @@ public static class ManagerTemplates
         PlayerScreen.BuildManager(),
     };
 
+    /// <summary>The managers' classes, in the order <see cref="Build"/> makes them (for <see cref="ManagerCopies"/>).</summary>
+    public static readonly Type[] Types =
+    [
+        typeof(DataManager), typeof(ServerManager), typeof(BundlesManager), typeof(LanguageManager), typeof(SoundsManager),
+        typeof(PopupManager), typeof(ADSManager), typeof(DialogueManager),
+    ];
+
     static T Make<T>(string name) where T : BaseManager, new() => SceneObject.Template(name).AddComponent<T>();
 }

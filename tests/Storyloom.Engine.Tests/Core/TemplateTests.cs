@@ -43,6 +43,39 @@ public class TemplateTests : EngineTestBase
         Assert.False(copy.Owner.IsTemplate);
     }
 
+    // Its own type, so no other test has made its copying tables before this one prepares them.
+    class PreparedCard : Component
+    {
+        public SceneObject badge = null!;
+        public List<Label> labels = new();
+    }
+
+    sealed class PreparedWideCard : PreparedCard
+    {
+        public Label title = null!;
+    }
+
+    [Fact]
+    public async Task Tables_prepared_on_a_worker_copy_as_the_ones_a_first_copy_makes()
+    {
+        // Not components, or not closed types: skipped, not failed.
+        await Task.Run(() => SceneObject.PrepareCopying([typeof(string), typeof(List<>), typeof(Label), typeof(PreparedWideCard)]));
+
+        var template = SceneObject.Template("card");
+        var badge = new SceneObject("badge", template);
+        var title = new SceneObject("title", template).AddComponent<Label>();
+        var card = template.AddComponent<PreparedWideCard>();
+        card.badge = badge; card.title = title; card.labels.Add(title);
+
+        var copy = SceneObject.Instantiate(card);
+
+        // The base class's fields are remapped as well as the copied type's own.
+        Assert.Same(copy.Owner.Find("badge"), copy.badge);
+        Assert.Same(copy.Owner.Find("title")!.GetComponent<Label>(), copy.title);
+        Assert.Same(copy.title, copy.labels[0]);
+        Assert.NotSame(card.labels, copy.labels);
+    }
+
     [Fact]
     public void Objects_are_found_by_path_suffix_in_hierarchy_order()
     {
