@@ -2,6 +2,7 @@ using System.Numerics;
 using Global.DataStructures.Structures;
 using Global.EditorScene;
 using Storyloom.Engine;
+using static Storyloom.Tests.Rig.DrawnFrame;
 
 namespace Storyloom.Tests.editor;
 
@@ -16,16 +17,6 @@ public sealed class EditorCullingTests
             chapter.blocks!.Add(new Block { id = id, type = BlockType.Text, gotoID = id == blocks ? -1 : id + 1 });
         return chapter;
     }
-
-    static DrawList Draw()
-    {
-        var list = new DrawList();
-        Renderer.Build(list);
-        return list;
-    }
-
-    static bool Draws(DrawList list, SceneObject o) =>
-        list.Commands.Any(c => c.Source != null && (c.Source == o || c.Source.Path.StartsWith(o.Path + "/", StringComparison.Ordinal)));
 
     [Fact]
     public void Cards_and_lines_panned_out_of_view_draw_nothing_and_draw_as_before_when_panned_back()

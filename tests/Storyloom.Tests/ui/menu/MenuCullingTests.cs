@@ -1,5 +1,6 @@
 using Global.UI;
 using Storyloom.Engine;
+using static Storyloom.Tests.Rig.DrawnFrame;
 
 namespace Storyloom.Tests.ui.menu;
 
@@ -9,16 +10,6 @@ public sealed class MenuCullingTests : IDisposable
     readonly MenuRig rig = new();
 
     public void Dispose() => rig.Dispose();
-
-    static DrawList Draw()
-    {
-        var list = new DrawList();
-        Renderer.Build(list);
-        return list;
-    }
-
-    static bool Draws(DrawList list, SceneObject o) =>
-        list.Commands.Any(c => c.Source != null && (c.Source == o || c.Source.Path.StartsWith(o.Path + "/", StringComparison.Ordinal)));
 
     [Fact]
     public void Tiles_scrolled_out_of_their_row_draw_nothing_and_draw_as_before_when_scrolled_back()
