@@ -22,14 +22,6 @@ public sealed class FileAnalytics(string? path = null) : IAnalytics
             ["event"] = eventName,
             ["parameters"] = parameters,
         });
-        Log.Info("Analytics event: " + line);
-        try
-        {
-            File.AppendAllText(Path, line + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"analytics event not written to {Path}: {e.Message}");
-        }
+        EventLines.Append(Path, "Analytics", line);
     }
 }

@@ -25,14 +25,6 @@ public sealed class FileAttribution(string? path = null) : IAttribution
             ["userId"] = customEvent.UserId,
             ["values"] = customEvent.Values,
         });
-        Log.Info("Attribution event: " + line);
-        try
-        {
-            File.AppendAllText(Path, line + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"attribution event not written to {Path}: {e.Message}");
-        }
+        EventLines.Append(Path, "Attribution", line);
     }
 }
