@@ -4,9 +4,9 @@ namespace Global.Scenes;
 
 /// <summary>
 /// The boot copies every manager template, and a type's first copy compiles its reference fields' reads and
-/// writes (60 ms of the window's thread for the managers and their popups). A worker started with the process
-/// makes those for the managers first, then for the components their templates are made of, while the window
-/// opens; a copy that comes before the worker reaches its type makes the same tables itself.
+/// writes (60 ms of the window's thread for the managers and their popups). A worker the host starts as it paints
+/// the splash makes those for the managers first, then for the components their templates are made of; a copy
+/// that comes before the worker reaches its type makes the same tables itself.
 /// </summary>
 public static class ManagerCopies
 {
