@@ -28,6 +28,8 @@ public sealed class DesktopEnvironment : IDisposable
     readonly RunningServices? services;
     readonly string? library;
     bool publishPending;
+    // The chapter editor opens without the loading screen, so nothing would take a prefetched catalogue.
+    readonly bool prefetch;
 
     /// <summary>Builds the environment on a worker; the task answers it, or the failure of the services' start.</summary>
     public static Task<DesktopEnvironment> Begin(DesktopOptions options, DesktopDeepLinkService? deepLinks)
@@ -39,6 +41,7 @@ public sealed class DesktopEnvironment : IDisposable
 
     DesktopEnvironment(DesktopOptions options, DesktopDeepLinkService? deepLinks, Task<RunningServices>? starting)
     {
+        prefetch = !options.App.Editor;
         // The HTTP client's first request is compiled meanwhile too, against a listener of its own.
         _ = http.WarmUpAsync();
         library = Content.SampleLibrary.Locate();
@@ -74,7 +77,7 @@ public sealed class DesktopEnvironment : IDisposable
         var content = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles };
         // A library still to be published would make this answer stale: its catalogue is asked for once it is up.
         // The short-info bundle that answer lists is read from the cache as soon as it arrives.
-        if (!publishPending) http.Prefetch(BundlesManager.CatalogUrlOf(content), answer => BundlesManager.PreloadShortInfo(answer, cache));
+        if (prefetch && !publishPending) http.Prefetch(BundlesManager.CatalogUrlOf(content), answer => BundlesManager.PreloadShortInfo(answer, cache));
 
         Environment = new AppEnvironment
         {
@@ -115,6 +118,7 @@ public sealed class DesktopEnvironment : IDisposable
         publishPending = false;
         Content.SampleLibraryPublisher.Publish(library, services.ContentBaseUrl, EmbeddedServices.Secrets.UploadPassword, http,
             serverFolder: services.ContentFolder);
+        if (!prefetch) return;
         var cache = Environment.BundleCache!;
         http.Prefetch(BundlesManager.CatalogUrlOf(Environment.ContentServer), answer => BundlesManager.PreloadShortInfo(answer, cache));
     }
