@@ -77,6 +77,10 @@ public sealed class DesktopHost : IDisposable
         var firstScale = new CanvasViewport();
         firstScale.Update(new Vector2(width, height));
         var rasters = FontLibrary.BeginRasterising(fontFolder, options.App.Editor ? null : Global.Scenes.BootScene.FirstFrameTexts, firstScale.Scale);
+        // The boot's manager templates are made while the window opens, as soon as the environment they read is chosen.
+        if (!options.App.Editor)
+            Global.Scenes.ManagerTemplates.BuildInBackground(environmentStart.ContinueWith(made => made.Result.Environment,
+                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default));
         // raylib's warnings are mostly about glyphs taller than their cell; our own log says what matters.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -30,6 +30,7 @@ public sealed class DesktopEnvironment : IDisposable
     bool publishPending;
     // The chapter editor opens without the loading screen, so nothing would take a prefetched catalogue.
     readonly bool prefetch;
+    readonly ShortInfoGuess? guess;
 
     /// <summary>Builds the environment on a worker; the task answers it, or the failure of the services' start.</summary>
     public static Task<DesktopEnvironment> Begin(DesktopOptions options, DesktopDeepLinkService? deepLinks)
@@ -53,6 +54,8 @@ public sealed class DesktopEnvironment : IDisposable
         var device = new DesktopDeviceServices(options.Language);
         var signIn = new LocalProfileSignIn(UserFolders.Config);
         var cache = BundleCache.ForUser(http);
+        // The short-info bundle the last start used is read from the cache now, for the catalogue to confirm.
+        if (prefetch) guess = ShortInfoGuess.Begin(cache);
         var texts = library == null ? null : Content.SampleLibrary.LoadInterfaceTexts(library);
         var adverts = new StandInAdMediation(ReaderVariables.AdStandIn());
         var store = new StandInStore(ReaderVariables.StoreStandIn());
@@ -76,8 +79,8 @@ public sealed class DesktopEnvironment : IDisposable
         }
         var content = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles };
         // A library still to be published would make this answer stale: its catalogue is asked for once it is up.
-        // The short-info bundle that answer lists is read from the cache as soon as it arrives.
-        if (prefetch && !publishPending) http.Prefetch(BundlesManager.CatalogUrlOf(content), answer => BundlesManager.PreloadShortInfo(answer, cache));
+        // The short-info bundle that answer lists is read from the cache as soon as it arrives, unless it was guessed.
+        if (prefetch && !publishPending) http.Prefetch(BundlesManager.CatalogUrlOf(content), ReadAheadOf(cache));
 
         Environment = new AppEnvironment
         {
@@ -106,6 +109,13 @@ public sealed class DesktopEnvironment : IDisposable
         };
     }
 
+    /// <summary>What the prefetched catalogue's answer starts: the read of the short-info bundle it lists, unless that was guessed.</summary>
+    Action<WebResponse> ReadAheadOf(IBundleCache cache) => answer =>
+    {
+        var listed = BundlesManager.PreloadShortInfo(answer, cache);
+        guess?.Settle(listed);
+    };
+
     public AppEnvironment Environment { get; }
 
     /// <summary>The embedded services, when the reader runs its own.</summary>
@@ -120,7 +130,7 @@ public sealed class DesktopEnvironment : IDisposable
             serverFolder: services.ContentFolder);
         if (!prefetch) return;
         var cache = Environment.BundleCache!;
-        http.Prefetch(BundlesManager.CatalogUrlOf(Environment.ContentServer), answer => BundlesManager.PreloadShortInfo(answer, cache));
+        http.Prefetch(BundlesManager.CatalogUrlOf(Environment.ContentServer), ReadAheadOf(cache));
     }
 
     public void Dispose()

@@ -60,17 +60,22 @@ public sealed class BundlesManager : BaseManager
     /// For a host that fetched the catalogue ahead of the manager (any thread): starts reading the short-info
     /// bundle that answer lists from <paramref name="cache"/>, and its book catalogue from the bundle, so the start-up
     /// download finds both read (once). Only the answer's own entry (url and version) is read, and only when the
-    /// cache holds it; anything else is left to the download, which reports every failure as before.
+    /// cache holds it; anything else is left to the download, which reports every failure as before. Answers that
+    /// entry, or null when the answer is not a catalogue that lists one.
     /// </summary>
-    public static void PreloadShortInfo(WebResponse catalogue, IBundleCache cache)
+    public static BundleInfo? PreloadShortInfo(WebResponse catalogue, IBundleCache cache)
     {
-        if (!catalogue.IsSuccess || catalogue.Error.Length > 0) return;
+        if (!catalogue.IsSuccess || catalogue.Error.Length > 0) return null;
         BundlesCatalogInfo parsed;
         try { parsed = FieldJson.FromJson<BundlesCatalogInfo>(catalogue.Text); }
-        catch (FieldJsonException) { return; }
-        if (parsed.BundleInfos?.Count > 0 && parsed.FindByBookId(-1) is { } entry) cache.Preload(entry.url, entry.version,
-            bundle => bundle.ReadAhead<RemoteShortInfo>(BundleDownloader.RemoteShortInfo));
+        catch (FieldJsonException) { return null; }
+        if (!(parsed.BundleInfos?.Count > 0) || parsed.FindByBookId(-1) is not { } entry) return null;
+        cache.Preload(entry.url, entry.version, ReadAheadShortInfo);
+        return entry;
     }
+
+    /// <summary>What a read ahead of the short-info bundle does with it: decodes its book catalogue.</summary>
+    public static void ReadAheadShortInfo(IContentBundle bundle) => bundle.ReadAhead<RemoteShortInfo>(BundleDownloader.RemoteShortInfo);
 
     static string CatalogUrlAt(string baseUrl, bool isTestBundle) =>
         baseUrl + "/Catalog/Android/" + (isTestBundle ? BundleCatalogNameTest : BundleCatalogName) + ".json";

@@ -12,7 +12,7 @@ public static class BootScene
 {
     public static void Build(Scene scene)
     {
-        var settings = new BootSettings(0f, GameScenes.Menu, ManagerTemplates.Build());
+        var settings = new BootSettings(0f, GameScenes.Menu, ManagerTemplates.Take());
         var boot = new SceneObject("Boot");
         boot.AddComponent<Boot.Boot>(b => b.bootSetting = settings);
 

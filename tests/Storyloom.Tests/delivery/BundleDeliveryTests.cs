@@ -128,6 +128,62 @@ public sealed class BundleDeliveryTests : IClassFixture<ContentServerFixture>, I
         new() { StatusCode = 200, Data = System.Text.Encoding.UTF8.GetBytes(FieldJson.ToJson(catalog)) };
 
     [Fact]
+    public void A_guessed_short_info_is_taken_only_when_the_catalogue_lists_the_same_pair()
+    {
+        var catalog = PublishShortInfo(1, Bundles.ShortInfo("First Edition"));
+        var url = catalog.BundleInfos[0].url;
+        using (var first = Start()) first.DownloadBundles();
+        var stored = new BundleCache(http, cacheFolder).PathOf(url, 1);
+        var intact = File.ReadAllBytes(stored);
+        var notes = Path.Combine(Path.GetTempPath(), "storyloom-guess", Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Nothing is remembered on a first start; the pair its catalogue lists is.
+            var cold = new BundleCache(http, cacheFolder);
+            ShortInfoGuess.Begin(cold, notes).Settle(BundlesManager.PreloadShortInfo(CatalogueAnswer(catalog), cold));
+            var note = Assert.Single(Directory.GetFiles(notes));
+
+            // The next start reads that pair before any answer (the file is damaged only afterwards), and an answer
+            // that lists it hands the read to the load.
+            var warm = new BundleCache(http, cacheFolder);
+            var guess = ShortInfoGuess.Begin(warm, notes);
+            Assert.True(SpinWait.SpinUntil(() => warm.WhenPreloaded(url, 1).IsCompleted, TimeSpan.FromSeconds(10)));
+            File.WriteAllBytes(stored, intact[..10]);
+            guess.Settle(BundlesManager.PreloadShortInfo(CatalogueAnswer(catalog), warm));
+            var taken = warm.LoadFromCacheOrDownload(url, 1);
+            Assert.Equal((true, "", true), (taken.IsDone, taken.Error, taken.Bundle != null));
+
+            // An answer that lists another version drops the guessed read, so the old pair is read from its file again,
+            // and the new pair is what the next start guesses.
+            File.WriteAllBytes(stored, intact);
+            var stale = new BundleCache(http, cacheFolder);
+            var staleGuess = ShortInfoGuess.Begin(stale, notes);
+            Assert.True(SpinWait.SpinUntil(() => stale.WhenPreloaded(url, 1).IsCompleted, TimeSpan.FromSeconds(10)));
+            File.WriteAllBytes(stored, intact[..10]);
+            staleGuess.Settle(BundlesManager.PreloadShortInfo(CatalogueAnswer(new BundlesCatalogInfo { BundleInfos = { new BundleInfo(url, -1, 2) } }), stale));
+            using (var app = Start())
+            {
+                var old = stale.LoadFromCacheOrDownload(url, 1);
+                app.Pump(() => old.IsDone, "the load of the dropped pair");
+                Assert.Contains("damaged", old.Error);
+            }
+            Assert.Equal([url, "2"], File.ReadAllLines(note));
+
+            // A note that makes no sense guesses nothing.
+            File.WriteAllText(note, "not a note");
+            File.WriteAllBytes(stored, intact);
+            var confused = new BundleCache(http, cacheFolder);
+            ShortInfoGuess.Begin(confused, notes);
+            var unguessed = confused.LoadFromCacheOrDownload(url, 1);
+            Assert.False(unguessed.IsDone);
+        }
+        finally
+        {
+            if (Directory.Exists(notes)) Directory.Delete(notes, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_preloaded_short_info_is_read_once_and_the_catalogue_version_still_decides()
     {
         var catalog = PublishShortInfo(1, Bundles.ShortInfo("First Edition"));

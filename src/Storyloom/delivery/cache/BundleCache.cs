@@ -115,6 +115,12 @@ public sealed class BundleCache : IBundleCache
         }));
     }
 
+    /// <summary>Drops a read <see cref="Preload"/> started for the pair that no load has taken, with what it read.</summary>
+    public void Forget(string url, uint version)
+    {
+        if (!string.IsNullOrWhiteSpace(url)) preloaded.TryRemove(PathOf(url, version), out _);
+    }
+
     /// <summary>Ends when the read <see cref="Preload"/> started for the pair is done; at once when none is waiting to be taken.</summary>
     public Task WhenPreloaded(string url, uint version) =>
         preloaded.TryGetValue(PathOf(url, version), out var read) ? read : Task.CompletedTask;
