@@ -33,6 +33,21 @@ internal sealed class FolderContentStore(string folder) : IContentStore
         }
     }
 
+    public async Task<byte[]?> ReadAsync(string relativePath, CancellationToken cancellationToken)
+    {
+        // The same files the static file middleware serves: folders of the upload alphabet, a visible file name.
+        var segments = relativePath.Split('/');
+        if (segments.Length < 2 || !segments[..^1].All(UploadNames.IsSafeSegment) || !UploadNames.IsSafeFileName(segments[^1])) return null;
+        try
+        {
+            return await File.ReadAllBytesAsync(Path.Combine([Folder, .. segments]), cancellationToken);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
     public void MapReads(WebApplication app)
     {
         // Mapped before the host starts (and so before the start-up work initializes the store).

@@ -19,6 +19,13 @@ public interface IContentStore : IAsyncDisposable
     /// <summary>True when the store answers a real read.</summary>
     Task<bool> IsReadableAsync(CancellationToken cancellationToken);
 
+    /// <summary>
+    /// The bytes the store serves under <paramref name="relativePath"/> ("area/section/name"), read in the process
+    /// itself for a host that runs the services (the reader's first catalogue); null when the path is not a safe
+    /// one, names nothing, or the store answers only over HTTP.
+    /// </summary>
+    Task<byte[]?> ReadAsync(string relativePath, CancellationToken cancellationToken) => Task.FromResult<byte[]?>(null);
+
     /// <summary>Serves the store read-only under <see cref="ContentEndpoints.BasePath"/>.</summary>
     void MapReads(WebApplication app);
 }

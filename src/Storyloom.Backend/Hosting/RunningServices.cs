@@ -39,6 +39,13 @@ public sealed class RunningServices : IAsyncDisposable
     /// <summary>The folder served under <see cref="ContentBaseUrl"/> when content is kept in files; files placed here are served at once.</summary>
     public string ContentFolder { get; }
 
+    /// <summary>
+    /// What the content server serves under <paramref name="relativePath"/> (below <see cref="ContentBaseUrl"/>),
+    /// read in this process without a request; null when the store has no such read or nothing is there.
+    /// </summary>
+    public Task<byte[]?> ReadContentAsync(string relativePath, CancellationToken cancellationToken = default) =>
+        app.Services.GetRequiredService<IContentStore>().ReadAsync(relativePath, cancellationToken);
+
     /// <summary>Stops listening, lets the requests in flight finish and releases the store; later calls wait for the same stop.</summary>
     public Task StopAsync(CancellationToken cancellationToken = default) => stopping ??= StopOnceAsync(cancellationToken);
 

@@ -80,7 +80,7 @@ public sealed class DesktopEnvironment : IDisposable
         var content = new ContentServerSettings { BaseUrl = baseUrl + "/files", IsTestBundle = options.App.TestBundles };
         // A library still to be published would make this answer stale: its catalogue is asked for once it is up.
         // The short-info bundle that answer lists is read from the cache as soon as it arrives, unless it was guessed.
-        if (prefetch && !publishPending) http.Prefetch(BundlesManager.CatalogUrlOf(content), ReadAheadOf(cache));
+        if (prefetch && !publishPending) PrefetchCatalogue(content, cache);
 
         Environment = new AppEnvironment
         {
@@ -109,6 +109,18 @@ public sealed class DesktopEnvironment : IDisposable
         };
     }
 
+    /// <summary>
+    /// Asks for the catalogue ahead of the loading screen. The reader's own services answer from their store in
+    /// this process, without waiting for their first request to go through the socket (the same bytes they serve);
+    /// external services get the request.
+    /// </summary>
+    void PrefetchCatalogue(ContentServerSettings content, IBundleCache cache)
+    {
+        var url = BundlesManager.CatalogUrlOf(content);
+        if (services is { } own) http.PrefetchFrom(url, () => own.ReadContentAsync(BundlesManager.CatalogPathOf(content.IsTestBundle)), ReadAheadOf(cache));
+        else http.Prefetch(url, ReadAheadOf(cache));
+    }
+
     /// <summary>What the prefetched catalogue's answer starts: the read of the short-info bundle it lists, unless that was guessed.</summary>
     Action<WebResponse> ReadAheadOf(IBundleCache cache) => answer =>
     {
@@ -129,8 +141,7 @@ public sealed class DesktopEnvironment : IDisposable
         Content.SampleLibraryPublisher.Publish(library, services.ContentBaseUrl, EmbeddedServices.Secrets.UploadPassword, http,
             serverFolder: services.ContentFolder);
         if (!prefetch) return;
-        var cache = Environment.BundleCache!;
-        http.Prefetch(BundlesManager.CatalogUrlOf(Environment.ContentServer), ReadAheadOf(cache));
+        PrefetchCatalogue(Environment.ContentServer, Environment.BundleCache!);
     }
 
     public void Dispose()

@@ -87,6 +87,11 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
         {
             response = NetworkError(e.Message);
         }
+        Arrived(request, handle, response, onComplete, onArrival);
+    }
+
+    static void Arrived(WebRequest request, Handle handle, WebResponse response, Action<WebResponse> onComplete, Action<WebResponse>? onArrival)
+    {
         handle.Complete();
         if (onArrival != null)
         {
@@ -111,6 +116,33 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
         var early = new Prefetched(new Handle());
         lock (prefetched) prefetched[url] = early;
         _ = Task.Run(() => RunAsync(WebRequest.Get(url), early.Handle, early.Complete, onArrival));
+        return early.Handle;
+    }
+
+    /// <summary>
+    /// The same as <see cref="Prefetch"/> for a server that runs in this process: its answer is what
+    /// <paramref name="read"/> finds (the bytes that server would send, as a 200), read without a request;
+    /// when it finds nothing or fails, the GET goes to the network as usual, so its real answer (a 404, say)
+    /// is what the taker gets.
+    /// </summary>
+    public IWebRequestHandle PrefetchFrom(string url, Func<Task<byte[]?>> read, Action<WebResponse>? onArrival = null)
+    {
+        var early = new Prefetched(new Handle());
+        lock (prefetched) prefetched[url] = early;
+        _ = Task.Run(async () =>
+        {
+            byte[]? data = null;
+            try { data = await read().ConfigureAwait(false); }
+            catch (Exception e) { Log.Warning($"{url} not read in process, so it is requested: {e.Message}"); }
+            if (data == null)
+            {
+                await RunAsync(WebRequest.Get(url), early.Handle, early.Complete, onArrival).ConfigureAwait(false);
+                return;
+            }
+            early.Handle.Total = data.Length;
+            early.Handle.AddDownloaded(data.Length);
+            Arrived(WebRequest.Get(url), early.Handle, new WebResponse { StatusCode = 200, Data = data }, early.Complete, onArrival);
+        });
         return early.Handle;
     }
 

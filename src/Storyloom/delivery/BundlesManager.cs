@@ -77,8 +77,11 @@ public sealed class BundlesManager : BaseManager
     /// <summary>What a read ahead of the short-info bundle does with it: decodes its book catalogue.</summary>
     public static void ReadAheadShortInfo(IContentBundle bundle) => bundle.ReadAhead<RemoteShortInfo>(BundleDownloader.RemoteShortInfo);
 
-    static string CatalogUrlAt(string baseUrl, bool isTestBundle) =>
-        baseUrl + "/Catalog/Android/" + (isTestBundle ? BundleCatalogNameTest : BundleCatalogName) + ".json";
+    static string CatalogUrlAt(string baseUrl, bool isTestBundle) => baseUrl + "/" + CatalogPathOf(isTestBundle);
+
+    /// <summary>Where the catalogue lives below the content server's base address.</summary>
+    public static string CatalogPathOf(bool isTestBundle) =>
+        "Catalog/Android/" + (isTestBundle ? BundleCatalogNameTest : BundleCatalogName) + ".json";
 
     /// <summary>The environment's cache, or the one under the user's cache folder, chosen at first use.</summary>
     public IBundleCache BundleCache => bundleCache ??= AppEnvironment.Current.BundleCache ?? Cache.BundleCache.ForUser(AppEnvironment.Current.Http);

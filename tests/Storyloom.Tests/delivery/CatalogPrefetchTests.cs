@@ -110,4 +110,51 @@ public sealed class CatalogPrefetchTests : IClassFixture<ContentServerFixture>, 
         app.Pump(() => app.Bundles.BundlesWasDownloaded, "the retried download");
         Assert.Equal("Back Online", FirstName(app));
     }
+
+    const string CatalogPath = "Catalog/Android/BundlesCatalogRelease.json";
+
+    [Fact]
+    public async Task A_catalogue_read_from_the_services_own_store_is_what_they_serve_and_a_read_that_finds_nothing_asks_them()
+    {
+        PublishShortInfo("Read in process", 1);
+        byte[] served;
+        using (var plain = new HttpClient()) served = await plain.GetByteArrayAsync(CatalogUrl);
+        var read = await server.Running.ReadContentAsync(CatalogPath);
+        Assert.Equal(served, read);
+
+        // The server moves on; the prefetch's answer is the read, not a request.
+        PublishShortInfo("Published later", 2);
+        using var app = new DeliveryApp(server.ContentBaseUrl, http, cacheFolder);
+        var early = http.PrefetchFrom(CatalogUrl, () => Task.FromResult(read));
+        app.Pump(() => early.IsDone, "the catalogue read in process");
+        Assert.Equal(served.Length, early.DownloadedBytes);
+        app.DownloadBundles();
+        Assert.Equal(0, app.Errors);
+        Assert.Equal("Read in process", FirstName(app));
+
+        // Nothing read: the prefetch is a request, and the server's own answer (404 here) is what the fetch gets.
+        server.Clear();
+        using var empty = new DeliveryApp(server.ContentBaseUrl, http, cacheFolder);
+        var asked = http.PrefetchFrom(CatalogUrl, () => server.Running.ReadContentAsync(CatalogPath));
+        empty.Pump(() => asked.IsDone, "the requested catalogue");
+        empty.Bundles.DownloadBundles(empty.Bar, empty.OnError);
+        empty.Pump(() => empty.Errors > 0, "the failed fetch");
+        Assert.False(empty.Bundles.BundlesWasDownloaded);
+    }
+
+    [Theory]
+    [InlineData("Catalog/Android/Missing.json")]
+    [InlineData("../outside.json")]
+    [InlineData("Catalog/../Catalog/Android/BundlesCatalogRelease.json")]
+    [InlineData(".hidden/BundlesCatalogRelease.json")]
+    [InlineData("Catalog/Android/.BundlesCatalogRelease.json")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Catalog//Android/BundlesCatalogRelease.json")]
+    public async Task The_services_own_store_reads_nothing_that_is_not_a_published_file_below_it(string path)
+    {
+        PublishShortInfo("Published", 1);
+        File.WriteAllText(Path.Combine(server.Running.ContentFolder, "Catalog", "Android", ".BundlesCatalogRelease.json"), "a part file");
+        Assert.NotNull(await server.Running.ReadContentAsync(CatalogPath));
+        Assert.Null(await server.Running.ReadContentAsync(path));
+    }
 }
