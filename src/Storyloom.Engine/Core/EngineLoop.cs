@@ -40,6 +40,7 @@ public static class EngineLoop
         Engine.Current.Time.manualRealtime += Math.Max(deltaSeconds, 0f);
         var dt = Math.Clamp(deltaSeconds, 0f, Time.MaximumDeltaTime);
         InFrame = true;
+        Engine.Current.Loop.frameThread = Environment.CurrentManagedThreadId;
         try
         {
             Time.FrameCount++;
@@ -191,5 +192,7 @@ internal sealed class LoopState
     internal readonly List<SceneObject> destroyQueue = new();
     internal double fixedAccumulator;
     internal bool InFrame;
+    // The thread running the frame in progress.
+    internal int frameThread;
     internal bool RethrowErrors;
 }

@@ -17,6 +17,19 @@ public static class MainThread
 
     public static int Pending => queue.Count;
 
+    /// <summary>
+    /// True while the calling thread runs a frame of the current engine: code there is on the loop thread already,
+    /// so it may finish at once what it would otherwise post for the next frame.
+    /// </summary>
+    public static bool IsInFrame
+    {
+        get
+        {
+            var loop = Engine.Current.Loop;
+            return loop.InFrame && loop.frameThread == Environment.CurrentManagedThreadId;
+        }
+    }
+
     internal static void Drain()
     {
         // Only what was queued before draining began runs now; work posted by these actions waits a frame.

@@ -104,8 +104,8 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
 
     /// <summary>
     /// Sends a GET of <paramref name="url"/> now, before anyone asks for it: the next <see cref="Send"/> of a plain GET
-    /// of the same address takes this request (its handle and, once there, its answer, delivered as any other), and
-    /// a later one goes to the network again. The answer is handed out once and never kept beyond that, so it is
+    /// of the same address takes this request (its handle and, once there, its answer, delivered as any other, except
+    /// that a taker in a frame gets an answer already there within its Send), and a later one goes to the network again. The answer is handed out once and never kept beyond that, so it is
     /// no cache: the host uses it for the catalogue the loading screen fetches first, so the fetch is on its way
     /// (and the request path compiled on both sides) while the scenes are still being built. Answers the request's
     /// handle, the same one the taker gets. <paramref name="onArrival"/> sees the answer on the pool thread it
@@ -226,7 +226,10 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
                 ready = answer;
                 if (ready == null) taker = onComplete;
             }
-            if (ready != null) MainThread.Post(() => onComplete(ready));
+            if (ready == null) return;
+            // Taken in a frame, an answer already there is handed over in the call: the taker goes on in this frame.
+            if (MainThread.IsInFrame) onComplete(ready);
+            else MainThread.Post(() => onComplete(ready));
         }
     }
 

@@ -157,4 +157,40 @@ public sealed class CatalogPrefetchTests : IClassFixture<ContentServerFixture>, 
         Assert.NotNull(await server.Running.ReadContentAsync(CatalogPath));
         Assert.Null(await server.Running.ReadContentAsync(path));
     }
+
+    sealed class OnUpdate : Component
+    {
+        public Action? Run;
+        protected override void Update()
+        {
+            var run = Run;
+            Run = null;
+            run?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_prefetched_answer_already_there_reaches_a_taker_in_a_frame_within_its_send_and_one_outside_on_the_next_frame()
+    {
+        PublishShortInfo("Ready", 1);
+        using var app = new DeliveryApp(server.ContentBaseUrl, http, cacheFolder);
+        PrefetchAndWait(app);
+        Global.Platform.WebResponse? inFrame = null;
+        var withinSend = false;
+        app.Canvas.AddComponent<OnUpdate>().Run = () =>
+        {
+            http.Send(Global.Platform.WebRequest.Get(CatalogUrl), r => inFrame = r);
+            withinSend = inFrame != null;
+        };
+        app.Pump(() => inFrame != null, "the taker in a frame");
+        Assert.True(withinSend);
+        Assert.Equal(200, inFrame!.StatusCode);
+
+        PrefetchAndWait(app);
+        Global.Platform.WebResponse? outside = null;
+        http.Send(Global.Platform.WebRequest.Get(CatalogUrl), r => outside = r);
+        Assert.Null(outside);
+        app.Pump(() => outside != null, "the taker outside a frame");
+        Assert.Equal(200, outside!.StatusCode);
+    }
 }
