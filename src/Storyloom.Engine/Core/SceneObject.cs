@@ -382,32 +382,34 @@ public sealed class SceneObject
     void PropagateActivation(bool active)
     {
         // Children are visited in order, each object's components before its children's. A callback may add
-        // or remove components and children, so each list is walked as it stood (a pooled copy: activating a
-        // copied card walks about 60 objects, and fresh arrays for each were much of its garbage).
-        var pool = System.Buffers.ArrayPool<Component>.Shared;
-        var count = components.Count;
-        var own = pool.Rent(count);
-        components.CopyTo(own);
+        // or remove components and children, so each list is walked as it stood.
+        EachAsItStood(components, active, static (c, on) =>
+        {
+            if (on) Lifecycle.Activate(c);
+            else Lifecycle.Deactivate(c);
+        });
+        EachAsItStood(children, active, static (child, on) =>
+        {
+            if (child.activeSelf) child.PropagateActivation(on);
+        });
+    }
+
+    /// <summary>
+    /// Visits a copy of <paramref name="list"/> as it stands now, in a pooled array: activating a copied card walks
+    /// about 60 objects, and fresh arrays for each were much of its garbage.
+    /// </summary>
+    static void EachAsItStood<T>(List<T> list, bool active, Action<T, bool> visit)
+    {
+        var count = list.Count;
+        if (count == 0) return;
+        var pool = System.Buffers.ArrayPool<T>.Shared;
+        var copy = pool.Rent(count);
+        list.CopyTo(copy);
         try
         {
-            for (var i = 0; i < count; i++)
-            {
-                if (active) Lifecycle.Activate(own[i]);
-                else Lifecycle.Deactivate(own[i]);
-            }
+            for (var i = 0; i < count; i++) visit(copy[i], active);
         }
-        finally { pool.Return(own, clearArray: true); }
-        if (children.Count == 0) return;
-        var childPool = System.Buffers.ArrayPool<SceneObject>.Shared;
-        var childCount = children.Count;
-        var kids = childPool.Rent(childCount);
-        children.CopyTo(kids);
-        try
-        {
-            for (var i = 0; i < childCount; i++)
-                if (kids[i].activeSelf) kids[i].PropagateActivation(active);
-        }
-        finally { childPool.Return(kids, clearArray: true); }
+        finally { pool.Return(copy, clearArray: true); }
     }
 
     // ---- destruction --------------------------------------------------------------------------

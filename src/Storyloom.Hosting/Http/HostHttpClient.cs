@@ -104,17 +104,17 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
 
     /// <summary>
     /// Sends a GET of <paramref name="url"/> now, before anyone asks for it: the next <see cref="Send"/> of a plain GET
-    /// of the same address takes this request (its handle and, once there, its answer, delivered as any other, except
-    /// that a taker in a frame gets an answer already there within its Send), and a later one goes to the network again. The answer is handed out once and never kept beyond that, so it is
-    /// no cache: the host uses it for the catalogue the loading screen fetches first, so the fetch is on its way
-    /// (and the request path compiled on both sides) while the scenes are still being built. Answers the request's
-    /// handle, the same one the taker gets. <paramref name="onArrival"/> sees the answer on the pool thread it
-    /// arrives on, before the taker gets it, so the host can start on what the answer names.
+    /// of the same address takes this request (its handle and, once there, its answer, delivered as any other,
+    /// except that a taker in a frame gets an answer already there within its Send), and a later one goes to the
+    /// network again. The answer is handed out once and never kept beyond that, so it is no cache: the host uses it
+    /// for the catalogue the loading screen fetches first, so the fetch is on its way (and the request path compiled
+    /// on both sides) while the scenes are still being built. Answers the request's handle, the same one the taker
+    /// gets. <paramref name="onArrival"/> sees the answer on the pool thread it arrives on, before the taker gets it,
+    /// so the host can start on what the answer names.
     /// </summary>
     public IWebRequestHandle Prefetch(string url, Action<WebResponse>? onArrival = null)
     {
-        var early = new Prefetched(new Handle());
-        lock (prefetched) prefetched[url] = early;
+        var early = Reserve(url);
         _ = Task.Run(() => RunAsync(WebRequest.Get(url), early.Handle, early.Complete, onArrival));
         return early.Handle;
     }
@@ -127,8 +127,7 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
     /// </summary>
     public IWebRequestHandle PrefetchFrom(string url, Func<Task<byte[]?>> read, Action<WebResponse>? onArrival = null)
     {
-        var early = new Prefetched(new Handle());
-        lock (prefetched) prefetched[url] = early;
+        var early = Reserve(url);
         _ = Task.Run(async () =>
         {
             byte[]? data = null;
@@ -147,6 +146,14 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
     }
 
     readonly Dictionary<string, Prefetched> prefetched = new(StringComparer.Ordinal);
+
+    /// <summary>The prefetched request the next plain GET of <paramref name="url"/> takes.</summary>
+    Prefetched Reserve(string url)
+    {
+        var early = new Prefetched(new Handle());
+        lock (prefetched) prefetched[url] = early;
+        return early;
+    }
 
     /// <summary>
     /// Sends one request through this client to a listener of its own on the loopback, which answers a fixed short

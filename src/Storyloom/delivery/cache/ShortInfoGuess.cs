@@ -14,19 +14,17 @@ public sealed class ShortInfoGuess
     const string FileName = "short-info-last";
 
     readonly BundleCache cache;
-    readonly string folder;
+    readonly string file;
     readonly string? url;
     readonly uint version;
 
-    ShortInfoGuess(BundleCache cache, string folder, string? url, uint version)
+    ShortInfoGuess(BundleCache cache, string file, string? url, uint version)
     {
         this.cache = cache;
-        this.folder = folder;
+        this.file = file;
         this.url = url;
         this.version = version;
     }
-
-    string FilePath => Path.Combine(folder, FileName);
 
     /// <summary>
     /// Starts the read of the pair remembered in <paramref name="folder"/> (the user's cache folder when null), when
@@ -34,11 +32,10 @@ public sealed class ShortInfoGuess
     /// </summary>
     public static ShortInfoGuess Begin(BundleCache cache, string? folder = null)
     {
-        var guess = new ShortInfoGuess(cache, folder ?? UserFolders.Cache, null, 0);
-        var (url, version) = guess.Remembered();
-        if (url == null) return guess;
-        cache.Preload(url, version, BundlesManager.ReadAheadShortInfo);
-        return new ShortInfoGuess(cache, guess.folder, url, version);
+        var file = Path.Combine(folder ?? UserFolders.Cache, FileName);
+        var (url, version) = Remembered(file);
+        if (url != null) cache.Preload(url, version, BundlesManager.ReadAheadShortInfo);
+        return new ShortInfoGuess(cache, file, url, version);
     }
 
     /// <summary>
@@ -53,8 +50,8 @@ public sealed class ShortInfoGuess
         if (listed == null || string.IsNullOrWhiteSpace(listed.url) || listed.url.Contains('\n')) return;
         try
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(FilePath, listed.url + "\n" + listed.version.ToString(CultureInfo.InvariantCulture) + "\n");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, listed.url + "\n" + listed.version.ToString(CultureInfo.InvariantCulture) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,12 +60,12 @@ public sealed class ShortInfoGuess
         }
     }
 
-    (string? Url, uint Version) Remembered()
+    static (string? Url, uint Version) Remembered(string file)
     {
         try
         {
-            if (!File.Exists(FilePath)) return (null, 0);
-            var lines = File.ReadAllLines(FilePath);
+            if (!File.Exists(file)) return (null, 0);
+            var lines = File.ReadAllLines(file);
             return lines.Length >= 2 && lines[0].Length > 0 && uint.TryParse(lines[1], NumberStyles.None, CultureInfo.InvariantCulture, out var version)
                 ? (lines[0], version)
                 : (null, 0);
