@@ -2,6 +2,7 @@ using Storyloom.Desktop;
 using Storyloom.Desktop.Platform.DeepLinks;
 using Storyloom.Hosting;
 
+NativeHeap.Tune();
 ReaderProduct.Configure();
 var options = DesktopOptions.Parse(args, out var exitCode);
 if (options == null) return exitCode;

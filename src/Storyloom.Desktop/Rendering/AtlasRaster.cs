@@ -47,11 +47,12 @@ public sealed unsafe class AtlasRaster : IDisposable
         if (glyphs == null) throw new InvalidOperationException($"font '{path}' could not be rasterised at {size} px");
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-        // As LoadFontEx does: each glyph's picture becomes its cut of the packed atlas.
+        // The glyphs' own pictures are in the atlas now. LoadFontEx keeps a copy of each cut beside it, which only
+        // raylib's picture-text functions read; drawing and measuring read the texture and the cuts, so none is kept.
         for (var i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         return new AtlasRaster(glyphs, recs, atlas, codepoints.Length, size);
     }

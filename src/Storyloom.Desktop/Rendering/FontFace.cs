@@ -35,7 +35,7 @@ public sealed unsafe class FontFace : IDisposable
         BoxScale = sizeByEm ? LineBoxInEms(path) : 1f;
         foreach (var (size, raster) in early ?? new Dictionary<int, Task<AtlasRaster>>()) rasterising[size] = raster;
         // A metrics atlas rasterised early is measured before its upload: the texture is sent when something
-        // first draws from it, or after the first announced sizes (UploadEarly), not before the first frames.
+        // first draws from it before the first announced sizes are in; after them (UploadEarly) it is let go.
         if (rasterising.TryGetValue(MetricsSize, out var metrics)) InitialiseAdvances(metrics.GetAwaiter().GetResult());
         else InitialiseAdvances(Atlas(MetricsSize));
     }
@@ -57,11 +57,19 @@ public sealed unsafe class FontFace : IDisposable
         fallbackAdvance = advances.GetValueOrDefault('?', 0.5f);
     }
 
-    /// <summary>Uploads one atlas rasterised early that nothing has drawn from yet; false when none is left.</summary>
+    /// <summary>Uploads one atlas rasterised early that nothing has drawn from yet, or lets the unused metrics raster go; false when none is left.</summary>
     public bool UploadEarly()
     {
-        foreach (var size in rasterising.Keys)
+        foreach (var (size, raster) in rasterising)
         {
+            if (size == MetricsSize)
+            {
+                // Rasterised to measure with and drawn from by nothing so far: its 4 MB texture is not sent on a guess.
+                // A run that does need it later loads it then.
+                rasterising.Remove(size);
+                if (raster.IsCompletedSuccessfully) raster.Result.Dispose();
+                return true;
+            }
             Atlas(size);
             return true;
         }
@@ -116,13 +124,24 @@ public sealed unsafe class FontFace : IDisposable
         if (!File.Exists(path)) throw new FileNotFoundException($"font '{path}' is missing; the Fonts folder belongs next to the executable", path);
         Font font;
         if (rasterising.Remove(size, out var raster)) font = raster.GetAwaiter().GetResult().Upload();
-        else font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        else font = DropGlyphPictures(Raylib.LoadFontEx(path, size, codepoints, codepoints.Length));
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
             throw new InvalidOperationException($"font '{path}' could not be loaded at {size} px; is the Fonts folder next to the executable?");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         atlas = new FontAtlas(font);
         atlases[size] = atlas;
         return atlas;
+    }
+
+    /// <summary>Frees the copy of each glyph's cut that LoadFontEx keeps beside the atlas (see <see cref="AtlasRaster.Make"/>).</summary>
+    static Font DropGlyphPictures(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        return font;
     }
 
     /// <summary>
