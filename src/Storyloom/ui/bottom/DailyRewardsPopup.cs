@@ -41,7 +41,11 @@ public sealed class DailyRewardsPopup : BasePopupView
     {
         var wasVisible = Owner.ActiveSelf;
         Owner.SetActive(true);
-        if (!wasVisible) PlayAppear(Theme.Transition);
+        if (!wasVisible)
+        {
+            PlayAppear(Theme.Transition);
+            foreach (var tile in rewards) tile.Breathe();
+        }
         Services.GetManager<DataManager>()?.TryGetDailyComplexFromServer();
     }
 

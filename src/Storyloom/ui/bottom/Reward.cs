@@ -57,6 +57,11 @@ public sealed class Reward : Storyloom.Engine.Component
     public bool IsCurrent { get; private set; }
 
     public const float ClaimedAlpha = 0.4f;
+
+    // The live frame breathes three times, ending at its fullest, then holds: a frame that changed for as long as
+    // the popup stayed open would keep the window repainting sixty times a second for one pulsing outline.
+    const float BreathRate = 4f;
+    static readonly float BreathSeconds = (MathF.PI / 2 + 2 * 2 * MathF.PI) / BreathRate;
     float pulse;
 
     /// <summary>The live look (<paramref name="rewardActive"/>) or the look of a tile still to come.</summary>
@@ -64,6 +69,7 @@ public sealed class Reward : Storyloom.Engine.Component
 
     public void SetState(TileState state, bool current)
     {
+        if (state == TileState.Live && State != TileState.Live) pulse = 0;
         State = state;
         IsCurrent = current;
         var popup = Services.GetManager<PopupManager>()?.GetPopup<DailyRewardsPopup>(PopupNames.DailyRewardsPopup);
@@ -89,8 +95,11 @@ public sealed class Reward : Storyloom.Engine.Component
     /// <summary>The live tile's frame breathes gently, so the claim stands out without a garish colour.</summary>
     protected override void Update()
     {
-        if (State != TileState.Live || liveFrame?.GetComponent<Outline>() is not { } outline) return;
-        pulse += Time.UnscaledDeltaTime;
-        outline.Color = Theme.Primary.WithAlpha(0.65f + 0.35f * MathF.Sin(pulse * 4f));
+        if (State != TileState.Live || pulse >= BreathSeconds || liveFrame?.GetComponent<Outline>() is not { } outline) return;
+        pulse = MathF.Min(pulse + Time.UnscaledDeltaTime, BreathSeconds);
+        outline.Color = Theme.Primary.WithAlpha(0.65f + 0.35f * MathF.Sin(pulse * BreathRate));
     }
+
+    /// <summary>Breathes the live frame again from the start (the popup opening on it).</summary>
+    public void Breathe() => pulse = 0;
 }

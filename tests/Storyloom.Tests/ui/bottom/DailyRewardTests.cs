@@ -46,6 +46,34 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void The_live_frame_breathes_when_the_popup_opens_then_holds_still_at_full_colour()
+    {
+        rig.OpenMenu();
+        Arrive();
+        var outline = Daily.rewards[0].liveFrame!.GetComponent<Outline>()!;
+        var seen = new HashSet<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Host.Step();
+            seen.Add(outline.Color.A);
+        }
+        Assert.True(seen.Count > 5, "the frame did not breathe while the popup appeared");
+
+        // A frame that kept changing would keep the window repainting for as long as the popup stays open.
+        rig.Host.RunFor(4f);
+        var rest = outline.Color;
+        rig.Host.Step(30);
+        Assert.Equal(rest, outline.Color);
+        Assert.Equal(Theme.Primary, rest);
+
+        Daily.Hide();
+        OpenByButton();
+        var reopened = outline.Color;
+        rig.Host.Step(10);
+        Assert.NotEqual(reopened, outline.Color);
+    }
+
+    [Fact]
     public void A_new_player_meets_the_popup_once_with_the_first_tile_live_and_the_claim_pays_and_records_it()
     {
         rig.OpenMenu();
