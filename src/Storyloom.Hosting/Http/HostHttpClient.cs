@@ -19,7 +19,7 @@ namespace Storyloom.Hosting.Http;
 /// </summary>
 public sealed class HostHttpClient : IHttpClient, IDisposable
 {
-    const int ChunkBytes = 64 * 1024;
+    const int ChunkBytes = 256 * 1024;
     const int ExpectContinueBytes = 64 * 1024;
 
     readonly HttpClient client;
@@ -99,7 +99,12 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
             try { onArrival(response); }
             catch (Exception e) { Log.Warning($"early answer of {request.Url} not looked at: {e.Message}"); }
         }
-        MainThread.Post(() => onComplete(response));
+        if (request.CompleteOnArrival)
+        {
+            try { onComplete(response); }
+            catch (Exception e) { Log.Error($"completion of {request.Url} failed: {e.Message}"); }
+        }
+        else MainThread.Post(() => onComplete(response));
     }
 
     /// <summary>

@@ -20,6 +20,14 @@ public sealed class WebRequest
     /// </summary>
     public Action<ReadOnlyMemory<byte>>? OnBodyPiece { get; init; }
 
+    /// <summary>
+    /// When true, the completion may be called on the transfer's thread as soon as the answer is in, instead of
+    /// being posted to the main thread: for a caller whose next step is work off the main thread anyway (checking
+    /// a download), which would otherwise wait a frame for the main thread and hand the work back. A client may
+    /// still post it to the main thread, so the completion must be right on either.
+    /// </summary>
+    public bool CompleteOnArrival { get; init; }
+
     public static WebRequest Get(string url) => new() { Method = "GET", Url = url };
 }
 

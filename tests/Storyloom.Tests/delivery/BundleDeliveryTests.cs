@@ -377,6 +377,23 @@ public sealed class BundleDeliveryTests : IClassFixture<ContentServerFixture>, I
     }
 
     [Fact]
+    public void A_piece_by_piece_download_answered_on_its_transfer_thread_still_ends_on_the_main_thread()
+    {
+        using var pieces = new StreamingHttpClient { HandsPieces = true };
+        var cache = new BundleCache(pieces, cacheFolder);
+        using var app = Start();
+
+        var present = server.Publish("android/2/book4.bundle", Bundles.Book(4));
+        var missing = cache.LoadFromCacheOrDownload(present.Replace("book4", "missing"), 2, null);
+        // The loopback answers in milliseconds; without a frame the request must not have ended.
+        Thread.Sleep(500);
+        Assert.False(missing.IsDone, "the request ended off the main thread");
+        app.Pump(() => missing.IsDone, "the failed download");
+        Assert.Contains("404", missing.Error);
+        Assert.Empty(StoredBundles());
+    }
+
+    [Fact]
     public void A_transfer_that_stops_sending_fails_after_three_quiet_seconds()
     {
         using var stalling = new StallingServer(announcedBytes: 200_000, sentBytes: 3_000);

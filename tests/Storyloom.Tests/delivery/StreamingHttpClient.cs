@@ -68,7 +68,9 @@ sealed class StreamingHttpClient : IHttpClient, IDisposable
                 response = new WebResponse { IsNetworkError = true, Error = e.Message };
             }
             handle.Done = true;
-            MainThread.Post(() => onComplete(response));
+            // As the desktop client does: a request that asks for it is completed on the transfer's thread.
+            if (HandsPieces && request.CompleteOnArrival) onComplete(response);
+            else MainThread.Post(() => onComplete(response));
         });
         return handle;
     }

@@ -91,7 +91,7 @@ public sealed class BundleCache : IBundleCache
             return request;
         }
         var stream = new StreamingStore(PartPathFor(path, version));
-        var handle = http.Send(new WebRequest { Method = "GET", Url = url, TimeoutSeconds = 0, OnBodyPiece = stream.Append },
+        var handle = http.Send(new WebRequest { Method = "GET", Url = url, TimeoutSeconds = 0, OnBodyPiece = stream.Append, CompleteOnArrival = true },
             response => Received(request, path, sha256, response, stream));
         request.Attach(handle);
         return request;
@@ -135,6 +135,7 @@ public sealed class BundleCache : IBundleCache
     static string PartPathFor(string path, uint version) =>
         Path.Combine(Path.GetDirectoryName(path)!, $"{version.ToString(CultureInfo.InvariantCulture)}.{Guid.NewGuid():N}{PartExtension}");
 
+    /// <summary>The download's answer, on the transfer's thread or the main thread (the client decides): the request ends on the main thread.</summary>
     void Received(BundleCacheRequest request, string path, string? sha256, WebResponse response, StreamingStore stream)
     {
         var bytes = (long)response.Data.Length;
@@ -143,7 +144,9 @@ public sealed class BundleCache : IBundleCache
             stream.Finish();
             stream.Dispose();
             TryDelete(stream.PartPath);
-            request.Fail(response.Error.Length > 0 ? response.Error : $"HTTP {response.StatusCode}", bytes);
+            var error = response.Error.Length > 0 ? response.Error : $"HTTP {response.StatusCode}";
+            if (MainThread.IsInFrame) request.Fail(error, bytes);
+            else MainThread.Post(() => request.Fail(error, bytes));
             return;
         }
         var data = response.Data;
