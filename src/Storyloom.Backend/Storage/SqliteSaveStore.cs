@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Storyloom.Backend.Storage;
@@ -25,8 +24,9 @@ public sealed class SqliteSaveStore : ISaveStore
         """;
 
     private readonly string connectionString;
-    private readonly ConcurrentBag<Reader> idleReaders = [];
-    private readonly int maxIdleReaders = Math.Max(4, Environment.ProcessorCount * 2);
+    // One read connection per thread that fetches: a fetch runs inline on its request's thread, so a shared pool
+    // (a bag) had every fetch steal from another thread's list under that list's lock at 64 connections.
+    private readonly ThreadLocal<Reader?> readers = new(trackAllValues: true);
     private SaveBatchWriter? writer;
     private SqliteConnection? writeConnection;
     private SqliteCommand? upsert;
@@ -93,18 +93,17 @@ public sealed class SqliteSaveStore : ISaveStore
     {
         // SQLite answers from its page cache without waiting on anything but the disk, so the read runs
         // inline; a pooled connection per call would queue every request on the pool's lock.
-        var reader = idleReaders.TryTake(out var idle) ? idle : new Reader(connectionString);
-        var keep = false;
+        var reader = readers.Value ??= new Reader(connectionString);
         try
         {
-            var found = reader.Find(userId);
-            keep = true;
-            return Task.FromResult(found);
+            return Task.FromResult(reader.Find(userId));
         }
-        finally
+        catch
         {
-            if (keep && idleReaders.Count < maxIdleReaders) idleReaders.Add(reader);
-            else reader.Dispose();
+            // A connection that failed may be in any state; this thread's next fetch opens a fresh one.
+            readers.Value = null;
+            reader.Dispose();
+            throw;
         }
     }
 
@@ -124,10 +123,11 @@ public sealed class SqliteSaveStore : ISaveStore
         // Saves already queued are still written before the writer ends.
         writer?.Complete();
         ResetWriteConnection();
-        while (idleReaders.TryTake(out var reader))
+        foreach (var reader in readers.Values)
         {
-            reader.Dispose();
+            reader?.Dispose();
         }
+        readers.Dispose();
 
         // Pooled connections hold the file open (and the WAL un-checkpointed) until cleared.
         using var connection = new SqliteConnection(connectionString);
