@@ -10,6 +10,7 @@ namespace Storyloom.SystemBench;
 public static class StartupBench
 {
     internal const string Book = "lighthouse-letter";
+    const double BarEasingSeconds = 2.97;
 
     public static async Task RunAsync(BenchOptions options)
     {
@@ -56,6 +57,9 @@ public static class StartupBench
             Console.WriteLine($"  bare raylib window and one frame:      median {bareMedian * 1000,6:0} ms (runs: {Join(bare)})");
             var ratio = readerMedian / bareMedian;
             Console.WriteLine($"  start-up: {ratio:0.00}x the bare window (goal at most 2.00) {(ratio <= 2 ? "met" : "MISSED")}");
+            // The loading bar eases a fiftieth of the way every 0.02 s step and lets the flow on at 0.95: 2.97 s by design.
+            var beyond = readerMedian - BarEasingSeconds;
+            Console.WriteLine($"  beyond the loading bar's designed {BarEasingSeconds:0.00} s: {beyond:0.00} s (goal at most 0.50) {(beyond <= 0.5 ? "met" : "MISSED")}");
             Console.WriteLine($"  peak resident memory up to the menu: median {Median(readerPeak):0} MB; the bare window's: {Median(barePeak):0} MB");
             PrintPhases(runs.OrderBy(r => r.SecondsToMarker).ElementAt(runs.Count / 2));
 
