@@ -47,14 +47,22 @@ public sealed unsafe class AtlasRaster : IDisposable
         if (glyphs == null) throw new InvalidOperationException($"font '{path}' could not be rasterised at {size} px");
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-        // The glyphs' own pictures are in the atlas now. LoadFontEx keeps a copy of each cut beside it, which only
-        // raylib's picture-text functions read; drawing and measuring read the texture and the cuts, so none is kept.
-        for (var i = 0; i < codepoints.Length; i++)
+        // The glyphs' own pictures are in the atlas now (LoadFontEx would keep a copy of each cut instead).
+        DropGlyphPictures(glyphs, codepoints.Length);
+        return new AtlasRaster(glyphs, recs, atlas, codepoints.Length, size);
+    }
+
+    /// <summary>
+    /// Frees each glyph's own picture. raylib keeps one beside the atlas for its picture-text functions only;
+    /// drawing and measuring read the texture and the cuts, so a font here keeps none.
+    /// </summary>
+    public static void DropGlyphPictures(GlyphInfo* glyphs, int count)
+    {
+        for (var i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new AtlasRaster(glyphs, recs, atlas, codepoints.Length, size);
     }
 
     /// <summary>Sends the atlas to the GPU (window thread) and answers the font, which owns the native memory from then on.</summary>

@@ -124,24 +124,17 @@ public sealed unsafe class FontFace : IDisposable
         if (!File.Exists(path)) throw new FileNotFoundException($"font '{path}' is missing; the Fonts folder belongs next to the executable", path);
         Font font;
         if (rasterising.Remove(size, out var raster)) font = raster.GetAwaiter().GetResult().Upload();
-        else font = DropGlyphPictures(Raylib.LoadFontEx(path, size, codepoints, codepoints.Length));
+        else
+        {
+            font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            AtlasRaster.DropGlyphPictures(font.Glyphs, font.GlyphCount);
+        }
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
             throw new InvalidOperationException($"font '{path}' could not be loaded at {size} px; is the Fonts folder next to the executable?");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         atlas = new FontAtlas(font);
         atlases[size] = atlas;
         return atlas;
-    }
-
-    /// <summary>Frees the copy of each glyph's cut that LoadFontEx keeps beside the atlas (see <see cref="AtlasRaster.Make"/>).</summary>
-    static Font DropGlyphPictures(Font font)
-    {
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
-        return font;
     }
 
     /// <summary>

@@ -19,7 +19,10 @@ namespace Storyloom.Hosting.Http;
 /// </summary>
 public sealed class HostHttpClient : IHttpClient, IDisposable
 {
-    const int ChunkBytes = 256 * 1024;
+    // Uploads and bodies of unknown length go in 64 KB pieces (a buffer that size stays off the large-object heap);
+    // a body of known length is read straight into its array, a quarter of a megabyte a read.
+    const int ChunkBytes = 64 * 1024;
+    const int KnownLengthReadBytes = 256 * 1024;
     const int ExpectContinueBytes = 64 * 1024;
 
     readonly HttpClient client;
@@ -289,7 +292,7 @@ public sealed class HostHttpClient : IHttpClient, IDisposable
             var body = new byte[handle.Total];
             var filled = 0;
             int got;
-            while (filled < body.Length && (got = await stream.ReadAsync(body.AsMemory(filled, Math.Min(ChunkBytes, body.Length - filled)), token).ConfigureAwait(false)) > 0)
+            while (filled < body.Length && (got = await stream.ReadAsync(body.AsMemory(filled, Math.Min(KnownLengthReadBytes, body.Length - filled)), token).ConfigureAwait(false)) > 0)
             {
                 onPiece?.Invoke(body.AsMemory(filled, got));
                 filled += got;

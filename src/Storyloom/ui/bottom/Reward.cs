@@ -61,7 +61,7 @@ public sealed class Reward : Storyloom.Engine.Component
     // The live frame breathes three times, ending at its fullest, then holds: a frame that changed for as long as
     // the popup stayed open would keep the window repainting sixty times a second for one pulsing outline.
     const float BreathRate = 4f;
-    static readonly float BreathSeconds = (MathF.PI / 2 + 2 * 2 * MathF.PI) / BreathRate;
+    const float BreathSeconds = (MathF.PI / 2 + 4 * MathF.PI) / BreathRate;
     float pulse;
 
     /// <summary>The live look (<paramref name="rewardActive"/>) or the look of a tile still to come.</summary>
