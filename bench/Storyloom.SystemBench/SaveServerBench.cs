@@ -131,7 +131,8 @@ public static class SaveServerBench
                         var (command, anchor) = await LoadRun.PairedAsync(name, send, bareCall, connections, measured);
                         var batch = Commits(services) is var after && after.Commits > commits.Commits
                             ? $"   {(double)(after.Saves - commits.Saves) / (after.Commits - commits.Commits):0.0} saves a commit, "
-                              + $"{(after.InCommit - commits.InCommit).TotalMilliseconds / (after.Commits - commits.Commits):0.00} ms in it" : "";
+                              + $"{(after.InCommit - commits.InCommit).TotalMilliseconds / (after.Commits - commits.Commits):0.00} ms in it, "
+                              + $"{(double)(after.Saves - commits.Saves) / Math.Max(1, after.Syncs - commits.Syncs):0.0} saves a sync" : "";
                         var readsAfter = services.Store is PostgresSaveStore pgAfter ? pgAfter.ReadCounts : (0, 0);
                         if (readsAfter.Item1 > queries.Item1)
                             batch += $"   {(double)(readsAfter.Item2 - queries.Item2) / (readsAfter.Item1 - queries.Item1):0.0} gets a query";
@@ -250,11 +251,11 @@ public static class SaveServerBench
     static string Goal(string store, string what, double ratio, double goal, string anchor) =>
         $"{store}: {what}: {ratio:0.00} of {anchor} (goal at least {goal:0.00}) {(ratio >= goal ? "met" : "MISSED")}";
 
-    static (long Commits, long Saves, TimeSpan InCommit) Commits(RunningServices services) => services.Store switch
+    static (long Commits, long Saves, TimeSpan InCommit, long Syncs) Commits(RunningServices services) => services.Store switch
     {
         SqliteSaveStore sqlite => sqlite.BatchCounts,
         PostgresSaveStore postgres => postgres.BatchCounts,
-        _ => (0, 0, TimeSpan.Zero),
+        _ => (0, 0, TimeSpan.Zero, 0),
     };
 
     static int errorsShown;

@@ -54,4 +54,52 @@ public sealed class SaveBatchWriterTests
         Assert.Equal((2L, 2L), (writer.Counts.Commits, writer.Counts.Saves));
         writer.Complete();
     }
+
+    [Fact]
+    public async Task WithTheLogSyncedApartAnUploadIsAnsweredOnlyAfterASyncThatStartedOnceItsCommitReturned()
+    {
+        using var syncMayEnd = new ManualResetEventSlim();
+        var events = new List<string>();
+        var writer = new SaveBatchWriter("test writer", 16, 1,
+            batch => { lock (events) events.Add("commit " + string.Join(",", batch.Select(save => save.UserId))); },
+            () =>
+            {
+                lock (events) events.Add("sync");
+                syncMayEnd.Wait();
+            });
+
+        var first = writer.WriteAsync(new PendingSave("first", "{}", 0), CancellationToken.None);
+        await Task.Delay(200);
+        Assert.False(first.IsCompleted);
+
+        // The sync is held, yet the writer goes on: the next upload is committed before the first is answered.
+        var second = writer.WriteAsync(new PendingSave("second", "{}", 1), CancellationToken.None);
+        await Task.Delay(200);
+        Assert.False(first.IsCompleted);
+        Assert.False(second.IsCompleted);
+        lock (events) Assert.Equal(["commit first", "sync", "commit second"], events);
+
+        syncMayEnd.Set();
+        await Task.WhenAll(first, second);
+        lock (events) Assert.Equal(["commit first", "sync", "commit second", "sync"], events);
+        Assert.Equal(2L, writer.Counts.Syncs);
+        writer.Complete();
+    }
+
+    [Fact]
+    public async Task AFailedSyncFailsTheUploadsItCoveredAndTheNextSyncStillAnswersTheRest()
+    {
+        var syncs = 0;
+        var writer = new SaveBatchWriter("test writer", 16, 1, _ => { }, () =>
+        {
+            if (Interlocked.Increment(ref syncs) == 1) throw new IOException("the disk went away");
+        });
+
+        var error = await Assert.ThrowsAsync<IOException>(() => writer.WriteAsync(new PendingSave("lost", "{}", 0), CancellationToken.None));
+        Assert.Equal("the disk went away", error.Message);
+
+        await writer.WriteAsync(new PendingSave("kept", "{}", 1), CancellationToken.None);
+        Assert.Equal((2L, 1L), (writer.Counts.Commits, writer.Counts.Syncs));
+        writer.Complete();
+    }
 }

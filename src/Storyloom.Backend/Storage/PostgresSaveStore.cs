@@ -44,7 +44,7 @@ public sealed class PostgresSaveStore(string connectionString) : ISaveStore
         LazyInitializer.EnsureInitialized(ref readers, ref readersLock, () => new CoalescedReads(MaxReadBatch, ReadLoops, FetchManyAsync));
 
     /// <summary>Commits made so far and the saves they held.</summary>
-    internal (long Commits, long Saves, TimeSpan InCommit) BatchCounts => writer?.Counts ?? (0, 0, TimeSpan.Zero);
+    internal (long Commits, long Saves, TimeSpan InCommit, long Syncs) BatchCounts => writer?.Counts ?? (0, 0, TimeSpan.Zero, 0);
 
     /// <summary>Queries the coalesced fetches sent so far and the fetches they answered.</summary>
     internal (long Queries, long Reads) ReadCounts => readers?.Counts ?? (0, 0);

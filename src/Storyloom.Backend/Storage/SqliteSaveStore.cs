@@ -1,14 +1,15 @@
 using Microsoft.Data.Sqlite;
+using Microsoft.Win32.SafeHandles;
 
 namespace Storyloom.Backend.Storage;
 
 /// <summary>
-/// The embedded store: one SQLite file in write-ahead-log mode with synchronous=FULL, so every
-/// committed upsert is on disk before it is acknowledged. Uploads are written by one writer thread
-/// that commits whatever has queued up meanwhile in one transaction (<see cref="SaveBatchWriter"/>):
-/// under load many saves share one sync of the log, and each caller is answered only once the commit
-/// that holds its save is on disk. Fetches run on a small set of read connections that each keep
-/// their statement prepared.
+/// The embedded store: one SQLite file in write-ahead-log mode; every committed upsert is on disk before it
+/// is acknowledged. Uploads are written by one writer thread that commits whatever has queued up meanwhile in
+/// one transaction (<see cref="SaveBatchWriter"/>). The writer only writes the log; a sync thread then syncs
+/// the log file once for every commit written so far and answers their uploads, while the writer already
+/// writes the next batch, so the sync and the writing overlap instead of taking turns. Fetches run on read
+/// connections, one per fetching thread, that each keep their statement prepared.
 /// </summary>
 public sealed class SqliteSaveStore : ISaveStore
 {
@@ -31,6 +32,14 @@ public sealed class SqliteSaveStore : ISaveStore
     private SqliteConnection? writeConnection;
     private SqliteCommand? upsert;
 
+    // Open for the store's whole life, so the log file is never removed and made anew under the handle below
+    // (SQLite deletes it when the last connection to the database closes).
+    private SqliteConnection? logKeeper;
+
+    // The write-ahead log, synced by the sync thread; null when the database is not in WAL mode, and then
+    // every commit syncs itself (synchronous = FULL).
+    private SafeFileHandle? log;
+
     /// <param name="databasePath">The database file; its folder is created when missing.</param>
     public SqliteSaveStore(string databasePath)
     {
@@ -48,7 +57,7 @@ public sealed class SqliteSaveStore : ISaveStore
     public string DatabasePath { get; }
 
     /// <summary>Commits made so far and the saves they held.</summary>
-    internal (long Commits, long Saves, TimeSpan InCommit) BatchCounts => writer?.Counts ?? (0, 0, TimeSpan.Zero);
+    internal (long Commits, long Saves, TimeSpan InCommit, long Syncs) BatchCounts => writer?.Counts ?? (0, 0, TimeSpan.Zero, 0);
 
     /// <summary>Loads the SQLite engine with a connection to a memory database, so the first real opening is quick. Never fails.</summary>
     public static void LoadEngine()
@@ -69,25 +78,57 @@ public sealed class SqliteSaveStore : ISaveStore
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
-        await using (var connection = new SqliteConnection(connectionString))
+        if (writer is not null)
         {
-            await connection.OpenAsync(cancellationToken);
-            SetFullSync(connection);
-            await using var command = connection.CreateCommand();
-            command.CommandText =
-                """
-                PRAGMA journal_mode = WAL;
-                CREATE TABLE IF NOT EXISTS saves (
-                    user_id TEXT NOT NULL PRIMARY KEY,
-                    container TEXT NOT NULL,
-                    stored_at_ms INTEGER NOT NULL
-                );
-                """;
-            await command.ExecuteNonQueryAsync(cancellationToken);
+            return;
         }
 
-        writer ??= new SaveBatchWriter("SQLite save writer", MaxBatch, writerCount: 1, Commit);
+        var keeper = new SqliteConnection(connectionString);
+        try
+        {
+            await keeper.OpenAsync(cancellationToken);
+            SetSync(keeper, "FULL");
+            await using (var command = keeper.CreateCommand())
+            {
+                command.CommandText = "PRAGMA journal_mode = WAL";
+                var mode = (string?)await command.ExecuteScalarAsync(cancellationToken);
+                command.CommandText =
+                    """
+                    CREATE TABLE IF NOT EXISTS saves (
+                        user_id TEXT NOT NULL PRIMARY KEY,
+                        container TEXT NOT NULL,
+                        stored_at_ms INTEGER NOT NULL
+                    );
+                    SELECT count(*) FROM saves WHERE 0;
+                    """;
+                await command.ExecuteNonQueryAsync(cancellationToken);
+
+                // A file system that refuses WAL mode leaves the database in a rollback journal, which has no
+                // log to sync apart from the commit: then each commit syncs itself.
+                if (string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase) && File.Exists(DatabasePath + "-wal"))
+                {
+                    log = File.OpenHandle(DatabasePath + "-wal", FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+                }
+            }
+        }
+        catch
+        {
+            await keeper.DisposeAsync();
+            throw;
+        }
+
+        logKeeper = keeper;
+        writer = log is null
+            ? new SaveBatchWriter("SQLite save writer", MaxBatch, writerCount: 1, Commit)
+            : new SaveBatchWriter("SQLite save writer", MaxBatch, writerCount: 1, Commit, SyncLog);
     }
+
+    /// <summary>
+    /// Runs on the sync thread: every commit that returned before this call is in the log's pages, and one sync of
+    /// the file puts them all on disk. SQLite itself still syncs the log before each checkpoint copies it into the
+    /// database, and the database after it, so the file stays whole either way.
+    /// </summary>
+    private void SyncLog() => DataSync.Flush(log!);
 
     public Task<byte[]?> FindContainerUtf8Async(string userId, CancellationToken cancellationToken)
     {
@@ -123,6 +164,8 @@ public sealed class SqliteSaveStore : ISaveStore
         // Saves already queued are still written before the writer ends.
         writer?.Complete();
         ResetWriteConnection();
+        log?.Dispose();
+        logKeeper?.Dispose();
         foreach (var reader in readers.Values)
         {
             reader?.Dispose();
@@ -144,7 +187,9 @@ public sealed class SqliteSaveStore : ISaveStore
             {
                 writeConnection = new SqliteConnection(connectionString);
                 writeConnection.Open();
-                SetFullSync(writeConnection);
+
+                // With a log to sync apart, the commit only writes it; the sync thread makes it durable.
+                SetSync(writeConnection, log is null ? "FULL" : "NORMAL");
                 upsert = writeConnection.CreateCommand();
                 upsert.CommandText = UpsertSql;
                 upsert.Parameters.Add("$userId", SqliteType.Text);
@@ -184,11 +229,11 @@ public sealed class SqliteSaveStore : ISaveStore
         writeConnection = null;
     }
 
-    private static void SetFullSync(SqliteConnection connection)
+    private static void SetSync(SqliteConnection connection, string level)
     {
         // synchronous is per connection and not part of the connection string.
         using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous = FULL";
+        pragma.CommandText = "PRAGMA synchronous = " + level;
         pragma.ExecuteNonQuery();
     }
 
