@@ -8,7 +8,8 @@ namespace Storyloom.Backend.Storage;
 /// is acknowledged. Uploads are written by one writer thread that commits whatever has queued up meanwhile in
 /// one transaction (<see cref="SaveBatchWriter"/>). The writer only writes the log; a sync thread then syncs
 /// the log file once for every commit written so far and answers their uploads, while the writer already
-/// writes the next batch, so the sync and the writing overlap instead of taking turns. Fetches run on read
+/// writes the next batch, so the sync and the writing overlap instead of taking turns. A fetch may therefore
+/// see a save whose sync is still under way; its upload is answered only after it. Fetches run on read
 /// connections, one per fetching thread, that each keep their statement prepared.
 /// </summary>
 public sealed class SqliteSaveStore : ISaveStore
