@@ -119,9 +119,7 @@ public sealed class SqliteSaveStore : ISaveStore
         }
 
         logKeeper = keeper;
-        writer = log is null
-            ? new SaveBatchWriter("SQLite save writer", MaxBatch, writerCount: 1, Commit)
-            : new SaveBatchWriter("SQLite save writer", MaxBatch, writerCount: 1, Commit, SyncLog);
+        writer = new SaveBatchWriter("SQLite save writer", MaxBatch, writerCount: 1, Commit, log is null ? null : SyncLog);
     }
 
     /// <summary>
