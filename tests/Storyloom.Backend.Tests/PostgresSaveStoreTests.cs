@@ -88,6 +88,11 @@ public sealed class PostgresSaveStoreTests
 
             Assert.Equal((0, 0), (foreign, stale));
             Assert.Null(await reading.FindContainerAsync("never-stored", CancellationToken.None));
+
+            // Answered as the UTF-8 of the stored text, whatever the text holds.
+            const string named = "{\"name\":\"Zoé 日本 🌙\"}";
+            await writing.StoreContainerAsync("named", named, DateTimeOffset.UtcNow, CancellationToken.None);
+            Assert.Equal(System.Text.Encoding.UTF8.GetBytes(named), await reading.FindContainerUtf8Async("named", CancellationToken.None));
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Text;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -96,7 +95,9 @@ public sealed class PostgresSaveStore(string connectionString) : ISaveStore
         await using var rows = await command.ExecuteReaderAsync(cancellationToken);
         while (await rows.ReadAsync(cancellationToken))
         {
-            found[rows.GetString(0)] = Encoding.UTF8.GetBytes(rows.GetString(1));
+            // The column's bytes as the server sent them: Npgsql always talks UTF-8, so they need no decoding into a
+            // string and encoding back.
+            found[rows.GetString(0)] = rows.GetFieldValue<byte[]>(1);
         }
 
         return found;
