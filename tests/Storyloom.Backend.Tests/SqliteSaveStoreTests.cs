@@ -42,4 +42,24 @@ public sealed class SqliteSaveStoreTests : IDisposable
             Assert.Equal($"{{\"round\":{rounds - 1}}}", Encoding.UTF8.GetString(container!));
         }
     }
+
+    [Fact]
+    public async Task ReadConnectionsOfThreadsThatEndedAreNotKeptOpen()
+    {
+        var store = new SqliteSaveStore(Path.Combine(folder, "saves.db"));
+        await store.InitializeAsync(CancellationToken.None);
+        await store.StoreContainerAsync("reader", "{\"round\":1}", DateTimeOffset.UtcNow, CancellationToken.None);
+
+        // Pool threads come and go over a server's life; each of these fetches once and ends.
+        for (var i = 0; i < 64; i++)
+        {
+            var thread = new Thread(() => Assert.NotNull(store.FindContainerUtf8Async("reader", CancellationToken.None).Result));
+            thread.Start();
+            thread.Join();
+        }
+
+        Assert.InRange(store.OpenReaders, 1, Environment.ProcessorCount);
+        await store.DisposeAsync();
+        Assert.Equal(0, store.OpenReaders);
+    }
 }

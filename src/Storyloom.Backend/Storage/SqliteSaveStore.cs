@@ -10,7 +10,7 @@ namespace Storyloom.Backend.Storage;
 /// the log file once for every commit written so far and answers their uploads, while the writer already
 /// writes the next batch, so the sync and the writing overlap instead of taking turns. A fetch may therefore
 /// see a save whose sync is still under way; its upload is answered only after it. Fetches run on read
-/// connections, one per fetching thread, that each keep their statement prepared.
+/// connections, at most one idle per core, that each keep their statement prepared.
 /// </summary>
 public sealed class SqliteSaveStore : ISaveStore
 {
@@ -26,9 +26,14 @@ public sealed class SqliteSaveStore : ISaveStore
         """;
 
     private readonly string connectionString;
-    // One read connection per thread that fetches: a fetch runs inline on its request's thread, so a shared pool
-    // (a bag) had every fetch steal from another thread's list under that list's lock at 64 connections.
-    private readonly ThreadLocal<Reader?> readers = new(trackAllValues: true);
+    // An idle read connection per core: a fetch runs inline on its request's thread and never yields, so the one
+    // parked for the core it runs on is nearly always free. A shared bag had every fetch steal from another thread's
+    // list under that list's lock at 64 connections; one connection per thread kept those of every pool thread that
+    // ever fetched and then retired, open until the store closed. A fetch that finds its core's slot taken opens one
+    // more, which closes again when the slot is still taken on its return.
+    private readonly Reader?[] idleReaders = new Reader?[Environment.ProcessorCount];
+    private volatile bool closed;
+    private int openReaders;
     private SaveBatchWriter? writer;
     private SqliteConnection? writeConnection;
     private SqliteCommand? upsert;
@@ -133,17 +138,37 @@ public sealed class SqliteSaveStore : ISaveStore
     {
         // SQLite answers from its page cache without waiting on anything but the disk, so the read runs
         // inline; a pooled connection per call would queue every request on the pool's lock.
-        var reader = readers.Value ??= new Reader(connectionString);
+        var slot = (uint)Thread.GetCurrentProcessorId() % (uint)idleReaders.Length;
+        var reader = Interlocked.Exchange(ref idleReaders[slot], null) ?? new Reader(this);
+        byte[]? found;
         try
         {
-            return Task.FromResult(reader.Find(userId));
+            found = reader.Find(userId);
         }
         catch
         {
-            // A connection that failed may be in any state; this thread's next fetch opens a fresh one.
-            readers.Value = null;
+            // A connection that failed may be in any state; the next fetch opens a fresh one.
             reader.Dispose();
             throw;
+        }
+
+        Park(slot, reader);
+        return Task.FromResult(found);
+    }
+
+    /// <summary>Read connections of this store open now, idle or fetching.</summary>
+    internal int OpenReaders => Volatile.Read(ref openReaders);
+
+    private void Park(uint slot, Reader reader)
+    {
+        if (Interlocked.CompareExchange(ref idleReaders[slot], reader, null) is not null)
+        {
+            reader.Dispose();
+        }
+        else if (closed && Interlocked.Exchange(ref idleReaders[slot], null) is { } late)
+        {
+            // The store closed during this fetch and may have emptied the slots before it was parked.
+            late.Dispose();
         }
     }
 
@@ -165,11 +190,11 @@ public sealed class SqliteSaveStore : ISaveStore
         ResetWriteConnection();
         log?.Dispose();
         logKeeper?.Dispose();
-        foreach (var reader in readers.Values)
+        closed = true;
+        for (var slot = 0; slot < idleReaders.Length; slot++)
         {
-            reader?.Dispose();
+            Interlocked.Exchange(ref idleReaders[slot], null)?.Dispose();
         }
-        readers.Dispose();
 
         // Pooled connections hold the file open (and the WAL un-checkpointed) until cleared.
         using var connection = new SqliteConnection(connectionString);
@@ -239,17 +264,20 @@ public sealed class SqliteSaveStore : ISaveStore
     /// <summary>A read connection with its fetch prepared once. Reads commit nothing, so no sync setting.</summary>
     private sealed class Reader : IDisposable
     {
+        private readonly SqliteSaveStore store;
         private readonly SqliteConnection connection;
         private readonly SqliteCommand find;
 
-        public Reader(string connectionString)
+        public Reader(SqliteSaveStore store)
         {
-            connection = new SqliteConnection(connectionString);
+            this.store = store;
+            connection = new SqliteConnection(store.connectionString);
             connection.Open();
             find = connection.CreateCommand();
             find.CommandText = "SELECT container FROM saves WHERE user_id = $userId";
             find.Parameters.Add("$userId", SqliteType.Text);
             find.Prepare();
+            Interlocked.Increment(ref store.openReaders);
         }
 
         public byte[]? Find(string userId)
@@ -264,6 +292,7 @@ public sealed class SqliteSaveStore : ISaveStore
         {
             find.Dispose();
             connection.Dispose();
+            Interlocked.Decrement(ref store.openReaders);
         }
     }
 }
