@@ -12,6 +12,8 @@ public sealed class PlayerPlatformTests
     [Fact]
     public void The_analytics_stand_in_writes_one_json_line_per_event_and_logs_it()
     {
+        // An engine of its own: the default one's log also gets the lines of every flow without one, on their threads.
+        TestEngine.Fresh();
         var folder = SamplePackages.TempFolder();
         var lines = new List<string>();
         void Sink(LogLevel level, string text) => lines.Add(text);
@@ -40,6 +42,7 @@ public sealed class PlayerPlatformTests
     [Fact]
     public void An_unwritable_analytics_file_loses_the_line_not_the_run()
     {
+        TestEngine.Fresh();
         var folder = SamplePackages.TempFolder();
         var lines = new List<(LogLevel Level, string Text)>();
         void Sink(LogLevel level, string text) => lines.Add((level, text));
